@@ -1,0 +1,36 @@
+using Quintaro.Engine;
+
+namespace Quintaro;
+
+/// <summary>
+/// Where a host hands the world to the game: the game's command-line options, its scenes, and the
+/// scene it opens first.
+/// </summary>
+public static class GameApp
+{
+    /// <summary>Scene builders by name; subsystems add theirs here.</summary>
+    private static readonly List<(string Name, Action<Scene> Build)> SceneBuilders = new()
+    {
+        ("Placeholder", PlaceholderScene.Build),
+    };
+
+    /// <summary>Adds the game's own options to the command line.</summary>
+    public static void DefineOptions(LaunchOptions options)
+    {
+        options.Define("--scene", "NAME", "open this scene first (" + string.Join(", ", SceneBuilders.Select(s => s.Name)) + ")");
+    }
+
+    /// <summary>Registers the scenes and opens the first one.</summary>
+    public static void Start(World world, LaunchOptions options)
+    {
+        world.TargetFrameRate = options.GetInt("--fps") ?? GlobalSetting.FPS;
+        foreach (var (name, build) in SceneBuilders) world.Scenes.Register(name, build);
+        string first = options.Get("--scene") ?? "Placeholder";
+        if (!world.Scenes.HasScene(first))
+        {
+            world.Log.Error($"no scene named '{first}'; opening the start scene");
+            first = "Placeholder";
+        }
+        world.Scenes.LoadScene(first);
+    }
+}
