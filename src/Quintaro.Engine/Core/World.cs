@@ -220,7 +220,6 @@ public sealed class World : IDisposable
 
     public void NotifyFocus(bool focused)
     {
-        if (!focused) Input.Reset();
         Lifecycle.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
     }
 

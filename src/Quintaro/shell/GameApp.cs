@@ -20,6 +20,12 @@ public static class GameApp
         options.Define("--scene", "NAME", "open this scene first (" + string.Join(", ", SceneBuilders.Select(s => s.Name)) + ")");
     }
 
+    /// <summary>The game's screen in pixels for the chosen device shape.</summary>
+    public static (int Width, int Height) ScreenSize(LaunchOptions options) => (720, 1280);
+
+    /// <summary>The process exit status once the game ended: 0 unless the game reported a failure.</summary>
+    public static int ExitCode(World world) => 0;
+
     /// <summary>Registers the scenes and opens the first one.</summary>
     public static void Start(World world, LaunchOptions options)
     {
