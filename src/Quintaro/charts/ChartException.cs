@@ -6,13 +6,17 @@ namespace Quintaro;
 /// </summary>
 public class ChartException : Exception
 {
-    public ChartException(string songName, string reason, Exception? inner = null)
+    public ChartException(string songName, string reason, Exception? inner = null, int entryIndex = -1)
         : base($"chart \"{songName}\": {reason}", inner)
     {
         this.songName = songName;
         this.reason = reason;
+        this.entryIndex = entryIndex;
     }
 
     public readonly string songName;
     public readonly string reason;
+
+    /// <summary>Index of the offending entry in the last track's "notes", or -1 when the fault is elsewhere.</summary>
+    public readonly int entryIndex;
 }

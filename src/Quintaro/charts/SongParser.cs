@@ -132,13 +132,13 @@ public static class SongParser
             {
                 // A sound with no tile to tap would never play; rather than drop part of the melody
                 // silently, the chart is refused so the mistake is fixed where it was made.
-                throw new ChartException(label, $"entry {i} (\"{entry.name}\" at time {Fmt(entry.time)}) is a note outside any chord: a note must follow a tile marker (C0, E0, F0 or D0) or another note of its chord");
+                throw new ChartException(label, $"entry {i} (\"{entry.name}\" at time {Fmt(entry.time)}) is a note outside any chord: a note must follow a tile marker (C0, E0, F0 or D0) or another note of its chord", entryIndex: i);
             }
             else
             {
                 // Octave 0 is reserved for tile markers; another octave-0 name is most likely a typo for one,
                 // and guessing which would move tiles, so it is refused.
-                throw new ChartException(label, $"entry {i} (\"{entry.name}\" at time {Fmt(entry.time)}) is an unknown octave-0 marker: only C0, E0, F0 (single tile) and D0 (double tile) exist");
+                throw new ChartException(label, $"entry {i} (\"{entry.name}\" at time {Fmt(entry.time)}) is an unknown octave-0 marker: only C0, E0, F0 (single tile) and D0 (double tile) exist", entryIndex: i);
             }
         }
     }
@@ -148,9 +148,9 @@ public static class SongParser
     private static Entry ReadEntry(JsonElement e, int index, string label)
     {
         if (e.ValueKind != JsonValueKind.Object)
-            throw new ChartException(label, $"entry {index} is not an object");
+            throw new ChartException(label, $"entry {index} is not an object", entryIndex: index);
         if (!e.TryGetProperty("name", out var nameEl) || nameEl.ValueKind != JsonValueKind.String)
-            throw new ChartException(label, $"entry {index} has no \"name\" text");
+            throw new ChartException(label, $"entry {index} has no \"name\" text", entryIndex: index);
         string name = nameEl.GetString()!;
         float time = ReadNumber(e, "time", index, name, label);
         float duration = ReadNumber(e, "duration", index, name, label);
@@ -169,7 +169,7 @@ public static class SongParser
         if (text is null
             || !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value)
             || !float.IsFinite(value))
-            throw new ChartException(label, $"entry {index} (\"{name}\"): \"{key}\" is {(text is null ? "missing" : "\"" + text + "\"")}, not a number");
+            throw new ChartException(label, $"entry {index} (\"{name}\"): \"{key}\" is {(text is null ? "missing" : "\"" + text + "\"")}, not a number", entryIndex: index);
         return value;
     }
 
@@ -186,7 +186,7 @@ public static class SongParser
     {
         float x = v * 4f;
         if (x >= int.MaxValue - StartRowOffset || x <= int.MinValue)
-            throw new ChartException(label, $"entry {index}: {Fmt(v)} is too far away to be a board row");
+            throw new ChartException(label, $"entry {index}: {Fmt(v)} is too far away to be a board row", entryIndex: index);
         return Quantise(v);
     }
 
