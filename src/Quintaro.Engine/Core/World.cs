@@ -48,6 +48,8 @@ public sealed class World : IDisposable
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
+        Audio = new AudioMixer();
+        Audio.UseGameClock(this);
         StaticResets.RunAll();
     }
 
@@ -61,6 +63,9 @@ public sealed class World : IDisposable
     public PreferenceStore Prefs { get; }
     public SceneManager Scenes { get; }
     public InputState Input { get; }
+
+    /// <summary>The sound mixer: on the game clock to nowhere until a device or a file takes its output.</summary>
+    public AudioMixer Audio { get; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -247,6 +252,7 @@ public sealed class World : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Audio.Dispose();
         Log.Dispose();
         if (s_current == this) s_current = null;
     }
