@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> _down = new();
     private readonly HashSet<KeyCode> _up = new();
     private readonly HashSet<int> _changedFingers = new();
+    private readonly HashSet<int> _blockedFingers = new();
+    private readonly HashSet<KeyCode> _blockedKeys = new();
     private readonly List<KeyCode> _downOrder = new(8);
     private readonly object _gate = new();
 
@@ -87,12 +89,20 @@ public sealed class InputState
         }
         int n = pending.Count;
         int kept = 0;
-        bool blocked = false;
+        _blockedFingers.Clear();
+        _blockedKeys.Clear();
         for (int i = 0; i < n; i++)
         {
             var e = pending[i];
-            // Once one event is held back, later events wait too, so order is kept.
-            if (blocked || !Apply(e)) { pending[kept++] = e; blocked = true; }
+            // Once an event of a finger or key is held back, that source's later events wait too, so
+            // each source keeps its order while the others go on.
+            bool isKey = e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp;
+            bool blocked = isKey ? _blockedKeys.Contains(e.Key) : e.Kind != InputEventKind.Wheel && _blockedFingers.Contains(e.FingerId);
+            if (blocked || !Apply(e))
+            {
+                pending[kept++] = e;
+                if (isKey) _blockedKeys.Add(e.Key); else _blockedFingers.Add(e.FingerId);
+            }
         }
         pending.RemoveRange(kept, n - kept);
     }
