@@ -21,6 +21,12 @@ public sealed record DevRequest(string Method, string Path, string Query, DateTi
     }
 }
 
+/// <summary>What /dev/echo answers.</summary>
+public sealed record EchoAnswer(string Method, string Query, Dictionary<string, string> Headers, string Body);
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(EchoAnswer))]
+internal sealed partial class EchoJson : System.Text.Json.Serialization.JsonSerializerContext;
+
 /// <summary>A running server: its base address, what it received, and knobs tests use to shape answers.</summary>
 public sealed class DevServerHandle : IAsyncDisposable
 {
@@ -73,6 +79,33 @@ public static partial class DevServer
     [GeneratedRegex("^[A-Za-z0-9_-]{1,200}$")]
     private static partial Regex SafeName();
 
+    /// <summary>
+    /// Endpoints for checking the game's HTTP layer: an echo of the request, a chosen status, a slow
+    /// answer and a fixed probe text for reachability.
+    /// </summary>
+    private static void MapTestAids(WebApplication app)
+    {
+        app.Map("/dev/echo", async (HttpContext c) =>
+        {
+            using var reader = new StreamReader(c.Request.Body);
+            string body = await reader.ReadToEndAsync();
+            var headers = c.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(), StringComparer.OrdinalIgnoreCase);
+            await c.Response.WriteAsJsonAsync(new EchoAnswer(c.Request.Method, c.Request.QueryString.Value ?? "", headers, body),
+                EchoJson.Default.EchoAnswer);
+        });
+        app.Map("/dev/status/{code:int}", (int code) => Results.StatusCode(code is >= 100 and <= 599 ? code : 400));
+        app.MapGet("/dev/slow", async (HttpContext c) =>
+        {
+            int ms = int.TryParse(c.Request.Query["ms"], out int v) ? Math.Clamp(v, 0, 30000) : 1000;
+            try { await Task.Delay(ms, c.RequestAborted); } catch (OperationCanceledException) { return; }
+            await c.Response.WriteAsync("slow");
+        });
+        app.MapGet("/dev/probe", () => Results.Text(ProbeText));
+    }
+
+    /// <summary>What /dev/probe answers, for a reachability check that expects it.</summary>
+    public const string ProbeText = "quintaro-dev-ok";
+
     /// <summary>Starts the server on 127.0.0.1:<paramref name="port"/> (0 picks a free port).</summary>
     public static async Task<DevServerHandle> StartAsync(string folder, int port)
     {
@@ -112,6 +145,8 @@ public static partial class DevServer
             context.Response.ContentType = "text/csv; charset=utf-8";
             await context.Response.SendFileAsync(path);
         });
+
+        MapTestAids(app);
 
         await app.StartAsync().ConfigureAwait(false);
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
