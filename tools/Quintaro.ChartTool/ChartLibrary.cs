@@ -13,17 +13,30 @@ public static class ChartLibrary
         Directory.CreateDirectory(outDir);
         foreach (var file in Expand(inputs, "*.txt"))
         {
-            var (chart, found) = NotationCompiler.Compile(File.ReadAllText(file), file);
+            var (chart, json, found) = CompileFile(file, SourceLabel(file), outDir);
             diagnostics.AddRange(found);
-            if (chart is null) continue;
-            string jsonPath = Path.Combine(outDir, chart.Name + ".json");
-            string json = chart.ToJson();
-            File.WriteAllText(jsonPath, json);
-            var result = ChartValidator.Validate(json, jsonPath);
-            diagnostics.AddRange(result.Diagnostics);
-            log?.WriteLine($"{file} -> {jsonPath}: {result.Song?.chordList.Count ?? 0} tiles, {result.Song?.speedUpRowList.Count ?? 0} speed-ups");
+            if (chart is null || json is null) continue;
+            File.WriteAllText(Path.Combine(outDir, chart.Name + ".json"), json);
+            log?.WriteLine($"{file} -> {Path.Combine(outDir, chart.Name + ".json")}");
         }
         return diagnostics;
+    }
+
+    /// <summary>Source paths are written relative to the working folder, so charts compiled at the repository root point at content/charts/...</summary>
+    public static string SourceLabel(string file)
+        => Path.GetRelativePath(Environment.CurrentDirectory, file).Replace('\\', '/');
+
+    /// <summary>One source: the chart, its JSON text (none after an error) and every problem, the validator's included.</summary>
+    public static (CompiledChart? chart, string? json, List<Diagnostic> diagnostics) CompileFile(string file, string label, string outDir)
+    {
+        var diagnostics = new List<Diagnostic>();
+        var (chart, found) = NotationCompiler.Compile(File.ReadAllText(file), label);
+        diagnostics.AddRange(found);
+        if (chart is null) return (null, null, diagnostics);
+        string json = chart.ToJson();
+        var result = ChartValidator.Validate(json, Path.Combine(outDir, chart.Name + ".json"));
+        diagnostics.AddRange(result.Diagnostics);
+        return (result.Ok ? chart : null, result.Ok ? json : null, diagnostics);
     }
 
     public static List<(string path, ChartValidator.Result result)> ValidateAll(IEnumerable<string> inputs)

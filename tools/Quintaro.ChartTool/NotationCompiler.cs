@@ -75,6 +75,7 @@ public sealed class NotationCompiler
     private double _rowsPerBeat = 2;
     private bool _barOpen;
     private double _barAccum;
+    private int _barEvents;
     private int _barLine;
     private int[]? _pendingHarmony;
     private int _pendingHarmonyLine;
@@ -172,6 +173,7 @@ public sealed class NotationCompiler
     {
         _barOpen = false;
         _barAccum = 0;
+        _barEvents = 0;
     }
 
     private void SetHeader(string key, string value, int no)
@@ -223,10 +225,13 @@ public sealed class NotationCompiler
     {
         if (token == "|")
         {
+            // "| ... |" at the end of one line and "| ..." at the start of the next are one bar line.
+            if (_barEvents == 0 && _barOpen) return;
             if (_barOpen && Math.Abs(_barAccum - _barBeats) > 1e-6)
                 Error(no, $"the bar that began on line {_barLine} lasts {Fmt(_barAccum)} beats, the meter asks for {Fmt(_barBeats)}");
             _barOpen = true;
             _barAccum = 0;
+            _barEvents = 0;
             _barLine = no;
             return;
         }
@@ -309,6 +314,7 @@ public sealed class NotationCompiler
         _target.Add(e);
         double beats = e switch { TileEvent t => t.Beats, RestEvent r => r.Beats, _ => 0 };
         _barAccum += beats;
+        _barEvents++;
     }
 
     /// <summary>Nearest octave of a pitch class to the previous melody note (a fourth at most by letter).</summary>
