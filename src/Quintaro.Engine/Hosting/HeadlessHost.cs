@@ -11,6 +11,7 @@ namespace Quintaro.Engine;
 public sealed class HeadlessHost : IDisposable
 {
     private double _now;
+    private string? _ownedDataFolder;
 
     public HeadlessHost(WorldOptions? options = null, int screenWidth = 720, int screenHeight = 1280)
     {
@@ -32,8 +33,11 @@ public sealed class HeadlessHost : IDisposable
             TargetFrameRate = 50,
             RethrowComponentExceptions = true,
         };
+        string? made = o.DataFolder;
         configure?.Invoke(o);
-        return new HeadlessHost(o, screenWidth, screenHeight);
+        var host = new HeadlessHost(o, screenWidth, screenHeight);
+        if (o.DataFolder == made) host._ownedDataFolder = made;
+        return host;
     }
 
     public World World { get; }
@@ -116,5 +120,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Sends the quit notice, as closing the window would.</summary>
     public void Quit() => World.NotifyQuit();
 
-    public void Dispose() => World.Dispose();
+    public void Dispose()
+    {
+        World.Dispose();
+        // A folder this host made for a test goes with it; one the test chose stays for the next host.
+        if (_ownedDataFolder is not null)
+        {
+            try { Directory.Delete(_ownedDataFolder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
 }
