@@ -73,6 +73,7 @@ public sealed class RaylibHost : IDisposable
         var renderer = new RaylibRenderer(options.ScreenWidth, options.ScreenHeight);
         var world = makeWorld();
         // audio device
+        RaylibAudioDevice.TryStart(world, out _);
         return new RaylibHost(world, options, renderer);
     }
 

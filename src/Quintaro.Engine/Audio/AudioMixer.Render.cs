@@ -65,6 +65,7 @@ public sealed partial class AudioMixer
             }
             done += n;
         }
+        if (OnDeviceClock) TapWrite(interleavedStereo);
         Volatile.Write(ref _renderedFrames, _renderedFrames + frames);
         Volatile.Write(ref _activeVoices, CountActive());
         Music.PublishPosition();

@@ -160,20 +160,32 @@ public sealed partial class AudioMixer : IDisposable
         OnDeviceClock = false;
     }
 
-    /// <summary>A device renders from now on (from its thread, calling <see cref="Render"/>).</summary>
+    /// <summary>
+    /// A device renders from now on (from its thread, calling <see cref="Render"/>). What it renders is
+    /// still handed to <see cref="Output"/>, through a ring the main thread empties at the end of each frame.
+    /// </summary>
     public void UseDeviceClock()
     {
         if (_clockWorld is not null && _clockHook is not null) _clockWorld.RemoveEndOfFrameHook(_clockHook);
         _clockHook = null;
+        if (_clockWorld is not null)
+        {
+            _clockHook = DrainDeviceTap;
+            _clockWorld.AddEndOfFrameHook(_clockHook);
+        }
         OnDeviceClock = true;
     }
 
     /// <summary>Gives rendering back to the game clock (the device stopped).</summary>
-    public void ReleaseDeviceClock(World world)
+    public void ReleaseDeviceClock()
     {
+        if (!OnDeviceClock) return;
         OnDeviceClock = false;
+        var world = _clockWorld;
+        if (world is not null && _clockHook is not null) world.RemoveEndOfFrameHook(_clockHook);
+        _clockHook = null;
         _clockWorld = null;
-        UseGameClock(world);
+        if (world is not null) UseGameClock(world);
     }
 
     private void RenderGameClockSlice()
@@ -213,7 +225,8 @@ public sealed partial class AudioMixer : IDisposable
 
     public void Dispose()
     {
-        UseDeviceClock(); // unhooks the game clock
+        if (_clockWorld is not null && _clockHook is not null) _clockWorld.RemoveEndOfFrameHook(_clockHook);
+        _clockHook = null;
         if (Output is IDisposable d) d.Dispose();
         Output = null;
     }
