@@ -32,6 +32,17 @@ public interface IRenderer
     /// </summary>
     void DrawQuad(ITexture? texture, in RectF uv, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color tint);
 
+    /// <summary>
+    /// A quad with its own texture coordinate per corner (radial fills). Backends that cannot map
+    /// per corner fall back to the corners' bounding texture rectangle.
+    /// </summary>
+    void DrawQuadUV(ITexture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color tint)
+    {
+        float u0 = MathF.Min(MathF.Min(uv0.X, uv1.X), MathF.Min(uv2.X, uv3.X)), u1 = MathF.Max(MathF.Max(uv0.X, uv1.X), MathF.Max(uv2.X, uv3.X));
+        float v0 = MathF.Min(MathF.Min(uv0.Y, uv1.Y), MathF.Min(uv2.Y, uv3.Y)), v1 = MathF.Max(MathF.Max(uv0.Y, uv1.Y), MathF.Max(uv2.Y, uv3.Y));
+        DrawQuad(texture, RectF.FromMinMax(u0, v0, u1, v1), p0, p1, p2, p3, tint);
+    }
+
     /// <summary>Restricts drawing to a rectangle (nested clips intersect).</summary>
     void PushClip(in RectF rect);
     void PopClip();

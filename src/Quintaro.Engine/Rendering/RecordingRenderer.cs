@@ -32,6 +32,10 @@ public sealed class RecordingRenderer(int width, int height) : IRenderer
     public int FramesRendered { get; private set; }
     public int LiveTextures { get; private set; }
 
+    /// <summary>Textures made and pixel updates sent so far (caches must not rebuild every frame).</summary>
+    public int TexturesCreated { get; private set; }
+    public int TextureUpdates { get; private set; }
+
     public void BeginFrame(Color clear)
     {
         _commands.Clear();
@@ -69,10 +73,11 @@ public sealed class RecordingRenderer(int width, int height) : IRenderer
     public ITexture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
     {
         LiveTextures++;
+        TexturesCreated++;
         return new RecordedTexture(name, width, height);
     }
 
-    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) { }
+    public void UpdateTexture(ITexture texture, ReadOnlySpan<byte> rgba) => TextureUpdates++;
     public void DestroyTexture(ITexture texture) => LiveTextures--;
     public ITexture? CaptureScreen(string name) => new RecordedTexture(name, Width, Height);
     public bool SaveScreenshot(string path) => false;
