@@ -12,12 +12,14 @@ public static class GameApp
     private static readonly List<(string Name, Action<Scene> Build)> SceneBuilders = new()
     {
         ("Placeholder", PlaceholderScene.Build),
+        (SoundCheckScene.Name, SoundCheckScene.Build),
     };
 
     /// <summary>Adds the game's own options to the command line.</summary>
     public static void DefineOptions(LaunchOptions options)
     {
         options.Define("--scene", "NAME", "open this scene first (" + string.Join(", ", SceneBuilders.Select(s => s.Name)) + ")");
+        options.Define("--audio-out", "PATH", "write everything the mixer plays to a WAV file");
     }
 
     /// <summary>The game's screen in pixels for the chosen device shape.</summary>
@@ -30,6 +32,7 @@ public static class GameApp
     public static void Start(World world, LaunchOptions options)
     {
         world.TargetFrameRate = options.GetInt("--fps") ?? GlobalSetting.FPS;
+        if (options.Get("--audio-out") is string audioOut) world.Audio.Output = new WavWriter(audioOut);
         foreach (var (name, build) in SceneBuilders) world.Scenes.Register(name, build);
         string first = options.Get("--scene") ?? "Placeholder";
         if (!world.Scenes.HasScene(first))

@@ -20,11 +20,11 @@ public sealed class SynthPatch
     /// <summary>Note-off time before the clip's end, in seconds (the release plays out in it).</summary>
     public float release = 0.1f;
 
-    /// <summary>Peak of every rendered clip (linear; 0.5 is −6 dBFS).</summary>
+    /// <summary>Instruments and music: peak of every rendered clip (linear; 0.5 is −6 dBFS). Effects are capped under −3 dBFS instead.</summary>
     public float peak = 0.5f;
 
     /// <summary>Effects: target loudness (RMS of the loudest 100 ms, dBFS) before the peak cap.</summary>
-    public float loudness = -15f;
+    public float loudness = -18f;
 
     /// <summary>Effects: total length in seconds.</summary>
     public float duration = 0.5f;

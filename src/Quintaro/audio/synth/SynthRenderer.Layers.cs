@@ -14,7 +14,7 @@ public static partial class SynthRenderer
         switch (layer.type)
         {
             case "osc": Oscillator(layer, freq, buf, ref seed); break;
-            case "partials": Partials(layer, freq, midi, buf); break;
+            case "partials": Partials(layer, freq, midi, buf, (seed % 4096) / 4096.0 * 2 * Math.PI); break;
             case "noise": Noise(layer, freq, buf, ref seed); break;
             case "formant": Formant(layer, freq, buf, ref seed); break;
             default: throw new InvalidDataException($"unknown layer type '{layer.type}'");
@@ -84,7 +84,8 @@ public static partial class SynthRenderer
     /// <summary>A band-limited (PolyBLEP) oscillator; also the source of the formant layer.</summary>
     private static void Oscillator(SynthLayer layer, double freq, float[] buf, ref uint seed)
     {
-        double phase = 0;
+        // Each note starts at its own phase, so the notes of a chord do not all peak on their first sample.
+        double phase = (seed % 4096) / 4096.0;
         bool bends = layer.bend is not null || layer.vibrato is not null;
         double dt = freq / SampleRate;
         for (int i = 0; i < buf.Length; i++)
@@ -131,7 +132,7 @@ public static partial class SynthRenderer
     /// the strike point, higher ones dying sooner, two-stage decay), optionally doubled strings.
     /// Rotating phasors and multiplied decays keep it cheap enough to render 96 notes at first use.
     /// </summary>
-    private static void Partials(SynthLayer layer, double f0, int midi, float[] buf)
+    private static void Partials(SynthLayer layer, double f0, int midi, float[] buf, double phase)
     {
         double keyFactor = Math.Pow(f0 / 261.63, layer.keyDecay);
         double inharm = layer.inharmonicity * Math.Pow(f0 / 261.63, 1.0);
@@ -154,7 +155,7 @@ public static partial class SynthRenderer
                     ? layer.decays[k]
                     : layer.decay * keyFactor / (1 + layer.decayTilt * (n - 1));
                 amp /= strings;
-                AddPartial(buf, fn, amp, tau, layer.prompt, s * 0.37 + k * 1.3);
+                AddPartial(buf, fn, amp, tau, layer.prompt, phase + s * 0.37 + k * 1.3);
             }
         }
     }

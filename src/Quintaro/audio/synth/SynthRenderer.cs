@@ -11,7 +11,7 @@ public static partial class SynthRenderer
     public const int SampleRate = AudioMixer.SampleRate;
 
     /// <summary>Raised when the rendering changes in a way that makes cached clips stale.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
 
     private const float FadeInSeconds = 0.001f;
     private const float FadeOutSeconds = 0.005f;
@@ -62,7 +62,7 @@ public static partial class SynthRenderer
             foreach (var layer in layers) RenderLayer(layer, f0, midi, ev.len, scratch, 0, ref seed);
             for (int i = 0; i < scratch.Length; i++) buffer[offset + i] += scratch[i] * ev.gain;
         }
-        MatchLoudness(buffer, patch.loudness, Math.Min(patch.peak, EffectPeakCap));
+        MatchLoudness(buffer, patch.loudness, EffectPeakCap);
         Fade(buffer);
         return new AudioClip(name ?? patch.name, buffer);
     }
