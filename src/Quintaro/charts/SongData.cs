@@ -40,6 +40,14 @@ public class SongData
 
     public string GetSongEngComposer() => ComposerOf(spec.name);
 
+    /// <summary>The title part of the song's localised name ("Song_Info_{id}"), split like the English name.</summary>
+    public string GetSongLocalizedTitle() => TitleOf(LocalizedName());
+
+    public string GetSongLocalizedComposer() => ComposerOf(LocalizedName());
+
+    private string LocalizedName()
+        => LocalizingStringManager.Instance.GetLangValue(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Song_Info_{0}", spec.id));
+
     /// <summary>Text after the first '-', trimmed; the whole name trimmed when there is no '-'.</summary>
     internal static string TitleOf(string name)
     {

@@ -16,6 +16,20 @@ public class SongDataTests
     }
 
     [Fact]
+    public void Localised_title_and_composer_come_from_the_song_text_in_the_device_language()
+    {
+        using var host = HeadlessHost.ForTest(o => o.Language = SystemLanguage.Korean);
+        LocalizingStringManager.Instance.dicStringByKey["Song_Info_7"] = new SpecLocalize { key = "Song_Info_7", en = "Korean Folk - Arirang", kr = "한국 민요 - 아리랑" };
+        var data = new SongData(new SpecSong { id = 7, name = "Korean Folk - Arirang" });
+        Assert.Equal(("아리랑", "한국 민요"), (data.GetSongLocalizedTitle(), data.GetSongLocalizedComposer()));
+        Assert.Equal(("Arirang", "Korean Folk"), (data.GetSongEngTitle(), data.GetSongEngComposer()));
+
+        // Without a text row the key shows, with no dash to split at.
+        var missing = new SongData(new SpecSong { id = 8, name = "X - Y" });
+        Assert.Equal(("Key : Song_Info_8", "Key : Song_Info_8"), (missing.GetSongLocalizedTitle(), missing.GetSongLocalizedComposer()));
+    }
+
+    [Fact]
     public void Chart_is_loaded_once_and_a_missing_chart_is_looked_for_again()
     {
         string content = Path.Combine(Path.GetTempPath(), "quintaro-charts-" + Guid.NewGuid().ToString("N"));
