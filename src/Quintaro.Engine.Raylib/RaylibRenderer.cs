@@ -101,6 +101,24 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>A quad with a texture coordinate per corner (radial fills, spinning particles); not clipped.</summary>
+    public void DrawQuadUV(ITexture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Engine.Color tint)
+    {
+        uint id = texture is GpuTexture g ? g.Texture.Id : Rlgl.GetTextureIdDefault();
+        var c = ToRl(tint);
+        float h = Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(uv3.X, 1f - uv3.Y); Rlgl.Vertex2f(p3.X, h - p3.Y);
+        Rlgl.TexCoord2f(uv0.X, 1f - uv0.Y); Rlgl.Vertex2f(p0.X, h - p0.Y);
+        Rlgl.TexCoord2f(uv1.X, 1f - uv1.Y); Rlgl.Vertex2f(p1.X, h - p1.Y);
+        Rlgl.TexCoord2f(uv2.X, 1f - uv2.Y); Rlgl.Vertex2f(p2.X, h - p2.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
     public void PushClip(in RectF rect) => _clips.Push(_clips.Count > 0 ? rect.Intersect(_clips.Peek()) : rect);
 
     public void PopClip()
