@@ -1,18 +1,9 @@
 using System.Globalization;
 using Quintaro.Engine;
+using Quintaro.Engine.Text;
+using Text = Quintaro.Engine.UI.Text;
 
 namespace Quintaro;
-
-/// <summary>The font families the languages need; the text widget draws a text in the one it is given.</summary>
-public enum LocalizingFont { Default = 0, Japanese = 1, TraditionalChinese = 2, Korean = 3 }
-
-/// <summary>What localisation needs of a text object: its text, its font family and its line spacing.</summary>
-public interface ILocalizableText
-{
-    string text { get; set; }
-    LocalizingFont font { get; set; }
-    float lineSpacing { get; set; }
-}
 
 /// <summary>
 /// Every visible text by key, in the column of the device's language (English for any language the
@@ -25,13 +16,13 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
 
     public Dictionary<string, SpecLocalize> dicStringByKey = new(StringComparer.Ordinal);
 
-    public LocalizingFont defaultFont = LocalizingFont.Default;
-    public LocalizingFont japaneseFont = LocalizingFont.Japanese;
-    public LocalizingFont traditionalChinaFont = LocalizingFont.TraditionalChinese;
-    public LocalizingFont koreanFont = LocalizingFont.Korean;
+    public FontSlot defaultFont = FontSlot.Default;
+    public FontSlot japaneseFont = FontSlot.Japanese;
+    public FontSlot traditionalChinaFont = FontSlot.ChineseTraditional;
+    public FontSlot koreanFont = FontSlot.Korean;
 
     /// <summary>Texts whose line spacing was already adjusted, so repeated calls do not compound.</summary>
-    public readonly HashSet<ILocalizableText> sizeChangedTextList = new(ReferenceEqualityComparer.Instance);
+    public readonly HashSet<Text> sizeChangedTextList = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Rebuilds the key map from the live table document; the first row of a key wins.</summary>
     public void InitLocalizing()
@@ -73,7 +64,7 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
     };
 
     /// <summary>The font of the device's language.</summary>
-    public LocalizingFont FontOf(SystemLanguage language) => language switch
+    public FontSlot FontOf(SystemLanguage language) => language switch
     {
         SystemLanguage.Korean => koreanFont,
         SystemLanguage.Japanese => japaneseFont,
@@ -104,51 +95,54 @@ public sealed class LocalizingStringManager : MonoSingleton<LocalizingStringMana
         }
     }
 
-    /// <summary>Gives a text object the font of the device's language.</summary>
-    public void SetFont(object text)
+    /// <summary>Gives a text the font of the device's language.</summary>
+    public void SetFont(Text text)
     {
-        if (text is not ILocalizableText target) return;
         var language = World.Platform.SystemLanguage;
-        target.font = FontOf(language);
-        if (IsEastAsian(language) && sizeChangedTextList.Add(target))
-            target.lineSpacing /= EastAsianLineSpacingFactor;
+        text.Font = FontOf(language);
+        if (IsEastAsian(language) && sizeChangedTextList.Add(text))
+            text.LineSpacing /= EastAsianLineSpacingFactor;
     }
 
-    public void SetLangValue(ILocalizableText text, string key)
+    public void SetLangValue(Text text, string key)
     {
         SetFont(text);
-        text.text = GetLangValue(key);
+        text.Value = GetLangValue(key);
     }
 
-    public void SetTextString(ILocalizableText text, string textString)
+    public void SetTextString(Text text, string textString)
     {
         SetFont(text);
-        text.text = textString;
+        text.Value = textString;
     }
 
-    public void SetLangValueParam(ILocalizableText text, string key, object? param)
+    public void SetLangValueParam(Text text, string key, object? param)
     {
         SetFont(text);
-        text.text = GetLangValueParam(key, param);
+        text.Value = GetLangValueParam(key, param);
     }
 
-    /// <summary>A text object that goes away is forgotten.</summary>
-    internal void Forget(ILocalizableText text) => sizeChangedTextList.Remove(text);
+    /// <summary>A text that goes away is forgotten.</summary>
+    internal void Forget(Text text) => sizeChangedTextList.Remove(text);
 }
 
-/// <summary>A text that localises itself from <see cref="key"/> on its first frame.</summary>
-public class LocalizingText : Component, ILocalizableText
+/// <summary>Localises the text beside it from <see cref="key"/> on its first frame.</summary>
+public class LocalizingText : Component
 {
     public string key = "";
 
-    public string text { get; set; } = "";
-    public LocalizingFont font { get; set; }
-    public float lineSpacing { get; set; } = 1f;
+    private Text? _text;
+
+    /// <summary>The text this component drives: the one on its object, added when there is none.</summary>
+    public Text text => _text ??= GetComponent<Text>() ?? SceneObject.AddComponent<Text>();
 
     protected override void Start()
     {
-        if (!string.IsNullOrEmpty(key)) LocalizingStringManager.Instance.SetLangValue(this, key);
+        if (!string.IsNullOrEmpty(key)) LocalizingStringManager.Instance.SetLangValue(text, key);
     }
 
-    protected override void OnDestroy() => LocalizingStringManager.InstanceOrNull?.Forget(this);
+    protected override void OnDestroy()
+    {
+        if (_text is not null) LocalizingStringManager.InstanceOrNull?.Forget(_text);
+    }
 }

@@ -1,4 +1,6 @@
 using Quintaro.Engine;
+using Quintaro.Engine.Text;
+using Text = Quintaro.Engine.UI.Text;
 
 namespace Quintaro.Game.Tests.Tables;
 
@@ -18,48 +20,53 @@ public class LocalizationTests
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Korean, "안녕", LocalizingFont.Korean)]
-    [InlineData(SystemLanguage.Japanese, "こんにちは", LocalizingFont.Japanese)]
-    [InlineData(SystemLanguage.ChineseTraditional, "你好", LocalizingFont.TraditionalChinese)]
-    [InlineData(SystemLanguage.ChineseSimplified, "Hello", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.Vietnamese, "Xin chào", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.Indonesian, "Halo", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.Portuguese, "Olá", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.Thai, "สวัสดี", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.Spanish, "Hola", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.French, "Bonjour", LocalizingFont.Default)]
-    [InlineData(SystemLanguage.German, "Hello", LocalizingFont.Default)]
-    public void A_text_in_the_scene_shows_its_language_column_in_its_font(SystemLanguage language, string expected, LocalizingFont font)
+    [InlineData(SystemLanguage.Korean, "안녕", FontSlot.Korean)]
+    [InlineData(SystemLanguage.Japanese, "こんにちは", FontSlot.Japanese)]
+    [InlineData(SystemLanguage.ChineseTraditional, "你好", FontSlot.ChineseTraditional)]
+    [InlineData(SystemLanguage.ChineseSimplified, "Hello", FontSlot.Default)]
+    [InlineData(SystemLanguage.Vietnamese, "Xin chào", FontSlot.Default)]
+    [InlineData(SystemLanguage.Indonesian, "Halo", FontSlot.Default)]
+    [InlineData(SystemLanguage.Portuguese, "Olá", FontSlot.Default)]
+    [InlineData(SystemLanguage.Thai, "สวัสดี", FontSlot.Default)]
+    [InlineData(SystemLanguage.Spanish, "Hola", FontSlot.Default)]
+    [InlineData(SystemLanguage.French, "Bonjour", FontSlot.Default)]
+    [InlineData(SystemLanguage.German, "Hello", FontSlot.Default)]
+    public void A_text_in_the_scene_shows_its_language_column_in_its_font(SystemLanguage language, string expected, FontSlot font)
     {
         using var host = Host(language);
-        var text = new SceneObject("label").AddComponent<LocalizingText>();
-        text.key = "Hello";
+        var label = new SceneObject("label");
+        var text = label.AddComponent<Text>();
+        label.AddComponent<LocalizingText>().key = "Hello";
+        Assert.Equal("", text.Value);
         host.Step();
-        Assert.Equal(expected, text.text);
-        Assert.Equal(font, text.font);
+        Assert.Equal(expected, text.Value);
+        Assert.Equal(font, text.Font);
     }
 
     [Fact]
     public void East_asian_line_spacing_is_adjusted_once_however_often_the_text_is_set()
     {
         using var host = Host(SystemLanguage.Korean);
-        var text = new SceneObject("label").AddComponent<LocalizingText>();
-        text.lineSpacing = 1.2f;
+        var text = new SceneObject("label").AddComponent<Text>();
+        text.LineSpacing = 1.2f;
         var loc = LocalizingStringManager.Instance;
         loc.SetLangValue(text, "Hello");
         loc.SetLangValue(text, "Score");
+        loc.SetLangValueParam(text, "Score", 3);
         loc.SetTextString(text, "built by the caller");
-        Assert.Equal(1.2f / 0.8f, text.lineSpacing, 5);
-        Assert.Equal("built by the caller", text.text);
+        Assert.Equal(1.2f / 0.8f, text.LineSpacing, 5);
+        Assert.Equal("built by the caller", text.Value);
     }
 
     [Fact]
     public void Default_font_languages_keep_their_line_spacing()
     {
         using var host = Host(SystemLanguage.Thai);
-        var text = new SceneObject("label").AddComponent<LocalizingText>();
+        var text = new SceneObject("label").AddComponent<Text>();
+        float spacing = text.LineSpacing;
         LocalizingStringManager.Instance.SetLangValue(text, "Hello");
-        Assert.Equal(1f, text.lineSpacing);
+        Assert.Equal(spacing, text.LineSpacing);
+        Assert.Equal("สวัสดี", text.Value);
     }
 
     [Fact]
