@@ -75,7 +75,8 @@ public sealed class SoundCheckView : Component, IDrawable
     public void PlayItem(int index)
     {
         var item = _items[index];
-        World.Log.Info($"sound check: {item.Label} at {World.Audio.CurrentStartFrame / (double)AudioMixer.SampleRate:0.000} s");
+        // The monotonic tick lets a capture of the speakers measure how long the sound took to get there.
+        World.Log.Info($"sound check: {item.Label} at {World.Audio.CurrentStartFrame / (double)AudioMixer.SampleRate:0.000} s, tick {System.Diagnostics.Stopwatch.GetTimestamp()}");
         Played.Add(item.Label);
         _flash[index] = 1f;
         item.Play();
