@@ -113,6 +113,7 @@ public sealed unsafe class RaylibAudioDevice : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _world.Log.Info($"audio: device closed after {Callbacks} callbacks, {LastCallbackFrames} frames asked in the last");
         Raylib_cs.Raylib.StopAudioStream(_stream);
         s_mixer = null;
         Raylib_cs.Raylib.UnloadAudioStream(_stream);
