@@ -78,7 +78,7 @@ public sealed class MusicAndFileTests
     public void The_file_output_holds_exactly_what_was_mixed_and_is_complete_while_still_open()
     {
         using var host = HeadlessHost.ForTest();
-        string path = Path.Combine(host.World.Platform.PersistentDataPath, "out.wav");
+        string path = Path.Combine(Path.GetTempPath(), "quintaro-mix-" + Guid.NewGuid().ToString("N") + ".wav");
         var capture = new AudioCapture();
         var tee = new Tee(new WavWriter(path), capture);
         host.World.Audio.Output = tee;
@@ -95,6 +95,7 @@ public sealed class MusicAndFileTests
         host.Dispose();
         var afterClose = WavFile.Read(path)!;
         Assert.Equal(read.FrameCount, afterClose.FrameCount);
+        File.Delete(path);
     }
 
     private sealed class Tee(WavWriter file, AudioCapture capture) : IAudioSink, IDisposable
