@@ -65,7 +65,7 @@ public sealed class Sequence : Tween
             var it = _items[i];
             if (it.Callback is not null)
             {
-                if (it.Start > _prevLocal && it.Start <= local) it.Callback();
+                if (it.Start > _prevLocal && it.Start <= local + 1e-4f) it.Callback();
                 continue;
             }
             var t = it.Tween!;
@@ -74,7 +74,7 @@ public sealed class Sequence : Tween
             if (childTime < 0 && t.Elapsed <= 0) continue;
             t.Goto(Math.Clamp(childTime, 0, t.Loops < 0 ? t.Duration : t.FullDuration));
         }
-        _prevLocal = local;
+        _prevLocal = local + 1e-4f;
     }
 
     protected override void Apply(float eased) { }

@@ -3,7 +3,7 @@ namespace Quintaro.Engine.Tweens;
 public enum LoopType { Restart, Yoyo }
 
 /// <summary>
-/// A value animated over time. Made by <see cref="Tweens"/> or the extension methods, it starts on the
+/// A value animated over time. Made by <see cref="Tweening"/> or the extension methods, it starts on the
 /// next frame, runs on scaled time unless told otherwise, captures its start value when it starts,
 /// and stops by itself when the object it animates is destroyed.
 /// </summary>
@@ -109,6 +109,8 @@ public abstract class Tween
             CaptureStart();
             _onStart?.Invoke();
         }
+        // Frame times summed in floats fall a hair short of the end (ten 0.02 s frames make 0.19999 s).
+        if (elapsed >= FullDuration - 1e-4f) elapsed = FullDuration;
         Elapsed = Math.Clamp(elapsed, 0, FullDuration);
         ApplyAt(Elapsed);
         _onUpdate?.Invoke();

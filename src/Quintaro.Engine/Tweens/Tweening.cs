@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Quintaro.Engine.Tweens;
 
 /// <summary>Makes tweens in the running world.</summary>
-public static class Tweens
+public static class Tweening
 {
     private static readonly ConditionalWeakTable<World, TweenManager> Managers = new();
 

@@ -92,9 +92,13 @@ public class RectTransform : Transform
 
     internal RectF ComputeRect(in RectF parent)
     {
-        Vector2 size;
-        if (DrivingCanvas is not null && DrivingCanvas.IsRootCanvas) size = DrivingCanvas.CanvasSize;
-        else size = (_anchorMax - _anchorMin) * new Vector2(parent.Width, parent.Height) + _sizeDelta;
+        // A root canvas is the screen: origin at its lower-left corner.
+        if (DrivingCanvas is not null && DrivingCanvas.IsRootCanvas)
+        {
+            var cs = DrivingCanvas.CanvasSize;
+            return new RectF(0, 0, cs.X, cs.Y);
+        }
+        var size = (_anchorMax - _anchorMin) * new Vector2(parent.Width, parent.Height) + _sizeDelta;
         return new RectF(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
 
