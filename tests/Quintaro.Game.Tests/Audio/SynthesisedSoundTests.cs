@@ -83,5 +83,6 @@ public sealed class SynthesisedSoundTests
         var file = Directory.GetFiles(Path.Combine(data, "cache"), "A4.wav", SearchOption.AllDirectories)[0];
         var back = WavFile.Read(file)!;
         Assert.True(back.Samples.SequenceEqual(first.Samples));
+        Directory.Delete(data, true);
     }
 }
