@@ -84,12 +84,15 @@ public sealed class SongPlayManager : MonoSingleton<SongPlayManager>
     /// <summary>Chord playbacks still running.</summary>
     public int ActiveChordCount => _active.Count;
 
-    /// <summary>The instrument of a type, looked up once ("Instrument/" + its name); none when the asset is missing.</summary>
+    /// <summary>
+    /// The instrument of a type, looked up once: the catalogue's, else the asset "Instrument/" + its name
+    /// (before the catalogue is built); none when the asset is missing.
+    /// </summary>
     public Instrument? GetInstrument(E_Instrument type)
     {
         if (!_instruments.TryGetValue(type, out var instrument))
         {
-            instrument = World.Content.Load<Instrument>("Instrument/" + type);
+            instrument = GameDataManager.GetInstrumentData(type)?.instrument ?? World.Content.Load<Instrument>("Instrument/" + type);
             instrument?.InitKeys();
             _instruments[type] = instrument;
         }

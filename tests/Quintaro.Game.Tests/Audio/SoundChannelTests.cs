@@ -115,3 +115,26 @@ public sealed class SoundChannelTests
         for (int i = 0; i < 100; i++) Assert.Equal(music.Samples[at + i], back[i], 5);
     }
 }
+
+public sealed class LobbyMusicTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_lobby_loop_plays_and_follows_the_music_option(bool musicOn)
+    {
+        using var host = HeadlessHost.ForTest();
+        var capture = new AudioCapture();
+        host.World.Audio.Output = capture;
+        PlayerDataManager.Instance.SetBGMOn(musicOn);
+        new SceneObject("Lobby").AddComponent<LobbyMusic>();
+        host.RunFor(1.5);
+        var sound = SoundManager.Instance;
+        Assert.True(sound.AS_BGM.IsPlaying);
+        Assert.Equal("LobbyLoop", sound.AS_BGM.Clip!.Name);
+        Assert.InRange(sound.AS_BGM.Clip.Length, 20, 120);
+        float peak = Signal.Peak(capture.Left(24000));
+        if (musicOn) Assert.InRange(peak, 0.05f, 0.708f);
+        else Assert.Equal(0f, peak);
+    }
+}
