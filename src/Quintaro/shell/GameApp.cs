@@ -12,6 +12,8 @@ public static class GameApp
     private static readonly List<(string Name, Action<Scene> Build)> SceneBuilders = new()
     {
         ("Placeholder", PlaceholderScene.Build),
+        (nameof(E_SCENE.Game), SceneGame.Build),
+        (SceneFlow.SongPicker, SceneSongPicker.Build),
         (SoundCheckScene.Name, SoundCheckScene.Build),
     };
 
@@ -19,6 +21,7 @@ public static class GameApp
     public static void DefineOptions(LaunchOptions options)
     {
         options.Define("--scene", "NAME", "open this scene first (" + string.Join(", ", SceneBuilders.Select(s => s.Name)) + ")");
+        PlayLaunch.Define(options);
         options.Define("--audio-out", "PATH", "write everything the mixer plays to a WAV file");
     }
 
@@ -26,7 +29,7 @@ public static class GameApp
     public static (int Width, int Height) ScreenSize(LaunchOptions options) => (720, 1280);
 
     /// <summary>The process exit status once the game ended: 0 unless the game reported a failure.</summary>
-    public static int ExitCode(World world) => 0;
+    public static int ExitCode(World world) => PlayLaunch.failure is null ? 0 : 1;
 
     /// <summary>Registers the scenes and opens the first one.</summary>
     public static void Start(World world, LaunchOptions options)
@@ -34,11 +37,12 @@ public static class GameApp
         world.TargetFrameRate = options.GetInt("--fps") ?? GlobalSetting.FPS;
         if (options.Get("--audio-out") is string audioOut) world.Audio.Output = new WavWriter(audioOut);
         foreach (var (name, build) in SceneBuilders) world.Scenes.Register(name, build);
-        string first = options.Get("--scene") ?? "Placeholder";
+        PlayLaunch.Read(world, options);
+        string first = options.Get("--scene") ?? PlayLaunch.FirstScene(world);
         if (!world.Scenes.HasScene(first))
         {
             world.Log.Error($"no scene named '{first}'; opening the start scene");
-            first = "Placeholder";
+            first = SceneFlow.SongPicker;
         }
         world.Scenes.LoadScene(first);
     }

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Quintaro.Engine;
+
+namespace Quintaro;
+
+/// <summary>
+/// The words and numbers over the board: the song's title before the start, the score with its bounce
+/// after it, and the jewels flying up from bonus tiles.
+/// </summary>
+public sealed class GameHud : Component, IDrawable
+{
+    public PlayCanvas? canvas;
+
+    /// <summary>The two groups swapped at the start: title before, score after.</summary>
+    public bool beforeGameStartUI = true;
+    public bool afterGameStartUI;
+
+    /// <summary>The score text: a number, or empty.</summary>
+    public int score;
+    public bool scoreVisible = true;
+    private float _bounceAt = -10f;
+
+    public string title = "";
+    public string composer = "";
+
+    private const int MaxFlights = 16;
+    private readonly Vector2[] _flightFrom = new Vector2[MaxFlights];
+    private readonly float[] _flightAt = new float[MaxFlights];
+    private int _nextFlight;
+
+    /// <summary>Jewels taken this run (shown by the flights' target).</summary>
+    public int jewelsTaken;
+
+    public GameHud() => Array.Fill(_flightAt, -10f);
+
+    public void SetScoreText(int value)
+    {
+        score = value;
+        scoreVisible = true;
+    }
+
+    public void PlayBounce() => _bounceAt = (float)Time.Time;
+
+    public void ClearScoreText() => scoreVisible = false;
+
+    /// <summary>A jewel flies from a viewport position to the corner.</summary>
+    public void AddJewelFlight(Vector2 viewport)
+    {
+        _flightFrom[_nextFlight] = viewport;
+        _flightAt[_nextFlight] = (float)Time.Time;
+        _nextFlight = (_nextFlight + 1) % MaxFlights;
+        jewelsTaken++;
+    }
+
+    public void Draw(IRenderer r)
+    {
+        if (canvas is null) return;
+        float s = canvas.Scale;
+        float h = canvas.CanvasHeight;
+        float now = (float)Time.Time;
+        var top = new Vector2(r.Width / 2f, (h - 130) * s);
+        if (beforeGameStartUI)
+        {
+            PlayText.Draw(r, title, top + new Vector2(0, 22 * s), 44 * s, PlayDraw.Ink, bold: true);
+            PlayText.Draw(r, composer, top - new Vector2(0, 30 * s), 26 * s, PlayDraw.Ink.WithAlpha(0.7f));
+        }
+        if (afterGameStartUI && scoreVisible)
+        {
+            float t = now - _bounceAt;
+            float bounce = t >= 0 && t < 0.18f ? 1f + 0.22f * MathF.Sin(t / 0.18f * MathF.PI) : 1f;
+            float px = 92 * s;
+            var at = top + new Vector2(0, 14 * s);
+            // A white rim keeps the number readable over black tiles and pale paper alike.
+            float o = 3.5f * s;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8;
+                PlayText.DrawNumber(r, score, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, Color.White, scale: bounce);
+            }
+            PlayText.DrawNumber(r, score, at, px, PlayDraw.Coral, scale: bounce);
+        }
+        var target = new Vector2(r.Width - 60 * s, (h - 60) * s);
+        for (int i = 0; i < MaxFlights; i++)
+        {
+            float t = (now - _flightAt[i]) / 0.6f;
+            if (t < 0 || t >= 1) continue;
+            var from = new Vector2(_flightFrom[i].X * r.Width, _flightFrom[i].Y * r.Height);
+            var mid = new Vector2((from.X + target.X) / 2 - 120 * s, MathF.Max(from.Y, target.Y) + 80 * s);
+            float u = 1 - t;
+            var p = u * u * from + 2 * u * t * mid + t * t * target;
+            PlayDraw.Glow(r, p, 40 * s, PlayDraw.Jewel.WithAlpha(0.5f * u));
+            PlayDraw.Gem(r, p, (22 - 8 * t) * s, 1f);
+        }
+        if (jewelsTaken > 0 && afterGameStartUI)
+        {
+            PlayDraw.Gem(r, target, 18 * s, 1f);
+            PlayText.DrawNumber(r, jewelsTaken, target + new Vector2(-46 * s, 0), 30 * s, PlayDraw.Ink, plus: true);
+        }
+    }
+}
