@@ -14,8 +14,7 @@ public class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100, 100);
     private Vector2 _anchoredPosition;
-    private Vector3 _seenScale = Vector3.One;
-    private float _seenRotation;
+    private Vector3 _basePosition;
     private bool _copying;
 
     /// <summary>Set by a root canvas: its rectangle is the screen in canvas units.</summary>
@@ -25,7 +24,7 @@ public class RectTransform : Transform
     public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
     public Vector2 Pivot { get => _pivot; set => _pivot = value; }
     public Vector2 SizeDelta { get => _sizeDelta; set => _sizeDelta = value; }
-    public Vector2 AnchoredPosition { get => _anchoredPosition; set => _anchoredPosition = value; }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; SyncBase(); } }
 
     /// <summary>Lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -36,6 +35,7 @@ public class RectTransform : Transform
             var max = OffsetMax;
             _sizeDelta = max - value;
             _anchoredPosition = value + _sizeDelta * _pivot;
+            SyncBase();
         }
     }
 
@@ -48,6 +48,7 @@ public class RectTransform : Transform
             var min = OffsetMin;
             _sizeDelta = value - min;
             _anchoredPosition = min + _sizeDelta * _pivot;
+            SyncBase();
         }
     }
 
@@ -59,6 +60,7 @@ public class RectTransform : Transform
         _pivot = pivot;
         _anchoredPosition = anchoredPosition;
         _sizeDelta = sizeDelta;
+        SyncBase();
         return this;
     }
 
@@ -132,16 +134,25 @@ public class RectTransform : Transform
     protected override void Changed()
     {
         if (_copying || SceneObject is null) return;
-        // The base setters change one value at a time: a new scale or rotation is not a move.
-        if (LocalScale != _seenScale || LocalRotation != _seenRotation)
-        {
-            _seenScale = LocalScale;
-            _seenRotation = LocalRotation;
-            return;
-        }
+        // Only a new local position is a move; scale and rotation leave it as it was.
         var lp = LocalPosition;
+        if (lp == _basePosition) return;
+        _basePosition = lp;
         var current = ComputeLocalPivot(ParentRect);
         _anchoredPosition += new Vector2(lp.X, lp.Y) - current;
+    }
+
+    /// <summary>Keeps the plain local position on the pivot after a layout change, so setting it again to where it already is stays a no-op.</summary>
+    private void SyncBase()
+    {
+        if (SceneObject is null || _copying) return;
+        var p = ComputeLocalPivot(ParentRect);
+        var target = new Vector3(p, LocalPosition.Z);
+        if (target == LocalPosition) { _basePosition = target; return; }
+        _copying = true;
+        try { LocalPosition = target; }
+        finally { _copying = false; }
+        _basePosition = target;
     }
 
     /// <summary>The four corners in world coordinates (screen pixels for screen-space canvases), counter-clockwise from the lower left.</summary>
@@ -182,8 +193,7 @@ public class RectTransform : Transform
         _copying = true;
         try { base.CopyFrom(other); }
         finally { _copying = false; }
-        _seenScale = LocalScale;
-        _seenRotation = LocalRotation;
+        _basePosition = LocalPosition;
         if (other is RectTransform r)
         {
             _anchorMin = r._anchorMin;

@@ -14,7 +14,7 @@ public sealed class Text : Graphic
     private ITexture? _texture;
     private IRenderer? _textureOwner;
     private string _value = "";
-    private TextStyle _style = new();
+    private TextStyle _style = new(FontSlot.Default);
     private int _visible = -1;
     private bool _dirty = true;
     private float _builtScale, _builtWidth, _builtHeight;
