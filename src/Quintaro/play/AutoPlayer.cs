@@ -35,6 +35,7 @@ public sealed class AutoPlayer : Component
 
     private readonly Finger[] _fingers = new Finger[12];
     private bool _missDone;
+    private bool _skipping;
     private float _lastMenuTap = -10f;
 
     protected override void Awake()
@@ -59,6 +60,7 @@ public sealed class AutoPlayer : Component
             }
             return;
         }
+        if (_skipping && !gm.IsPlaying) { _missDone = true; _skipping = false; }
         if (gm.IsGameEnd) return;
         if (!gm.IsGameStart)
         {
@@ -90,8 +92,8 @@ public sealed class AutoPlayer : Component
             if (bottom > limit) continue;
             if (missAt > 0 && !_missDone && t.chordIndex == missAt - 1)
             {
-                // Both tiles of a pair pass, so the chord as a whole is missed.
-                if (bottom < -board.TileHeight) _missDone = true;
+                // Both tiles of a pair pass, so the chord as a whole is missed; after a continue it is tapped.
+                _skipping = true;
                 continue;
             }
             TapTile(t);

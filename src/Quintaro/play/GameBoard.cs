@@ -8,7 +8,7 @@ namespace Quintaro;
 /// It scrolls at the tempo the run controller sets, removes tiles that have left the screen, reports a
 /// pending tile that leaves it, and builds the restart tile after a pause or a continue.
 /// </summary>
-public partial class GameBoard : MonoSingleton<GameBoard>
+public partial class GameBoard : MonoSingleton<GameBoard>, IBoardTempo
 {
     public float GoalBPM { get; set; }
     public float CurrentBPM { get; set; }
@@ -50,6 +50,13 @@ public partial class GameBoard : MonoSingleton<GameBoard>
     private readonly Action<TileCallback> _restartCallback;
 
     public GameBoard() => _restartCallback = OnRestartTile;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        // The note player outlives scenes; game chords must follow this scene's board, not an earlier one.
+        SongPlayManager.Instance.Board = this;
+    }
 
     /// <summary>Clears the board and fills it for <paramref name="songData"/>.</summary>
     public virtual void SetBoardData(Song songData, int lineCount)

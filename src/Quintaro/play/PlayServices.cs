@@ -85,15 +85,10 @@ public static class PlayServices
         SoundManager.Instance.PlaySFX(sfx);
     }
 
-    /// <summary>Sounds one note of an instrument.</summary>
+    /// <summary>Sounds one note of an instrument (the miss sound).</summary>
     public static void PlayKey(E_Instrument instrument, string key)
     {
-        var world = World.CurrentOrNull;
-        if (world is null || !SoundOn) return;
-        var asset = world.Content.Load<Instrument>("Instrument/" + instrument);
-        asset?.PlayKey(key);
+        if (World.CurrentOrNull is null) return;
+        SongPlayManager.Instance.GetInstrument(instrument)?.PlayKey(key);
     }
-
-    /// <summary>Off in tests that only count notes; the instruments' sounds are rendered on first use.</summary>
-    public static bool SoundOn { get; set; } = true;
 }

@@ -94,7 +94,7 @@ public class Tile : Component, IDrawable
     {
         var gm = GameManager.Instance;
         if (IsClearTile || !gm.IsPlaying || board is null || !board.IsCurrentTile(this)) return;
-        if (NoteList is { Count: > 0 }) ChordPlayer.Instance.PlayChord_Game(NoteList, PlayServices.GetCurrentInstrument());
+        if (NoteList is { Count: > 0 }) SongPlayManager.Instance.PlayChord_Game(NoteList, PlayServices.GetCurrentInstrument());
         IsClearTile = true;
         canvas.alpha = 0.3f;
         gm.ClearTile(this);

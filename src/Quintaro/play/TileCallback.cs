@@ -25,7 +25,7 @@ public sealed class TileCallback : Tile
     public override void OnPointerDown(int fingerId)
     {
         if (IsClearTile || board is null || !board.IsCurrentTile(this)) return;
-        if (NoteList is { Count: > 0 }) ChordPlayer.Instance.PlayChord(NoteList, PlayServices.GetCurrentInstrument(), board.CurrentBPM);
+        if (NoteList is { Count: > 0 }) SongPlayManager.Instance.PlayChord(NoteList, PlayServices.GetCurrentInstrument(), board.CurrentBPM);
         IsClearTile = true;
         canvas.alpha = clearAlphaValue;
         pressedAt = (float)Time.Time;

@@ -30,7 +30,7 @@ public sealed class TileLong : Tile
     /// <summary>"+N" once the hold ends; none while hidden.</summary>
     public bool textScoreVisible;
 
-    private ChordPlayback? _playback;
+    private ChordHandle _playback;
     private int _fingerId = -1;
 
     /// <summary>Game time the hold ended, for the end light.</summary>
@@ -50,7 +50,7 @@ public sealed class TileLong : Tile
         anim.SetBool("Glow", false);
         anim.Play("Idle");
         resultScore = 0;
-        _playback = null;
+        _playback = ChordHandle.None;
         _fingerId = -1;
         holdEndedAt = -10f;
         heldToEnd = false;
@@ -60,7 +60,7 @@ public sealed class TileLong : Tile
     {
         var gm = GameManager.Instance;
         if (IsClearTile || !gm.IsPlaying || board is null || !board.IsCurrentTile(this)) return;
-        _playback = NoteList is { Count: > 0 } ? ChordPlayer.Instance.PlayChord_Game(NoteList, PlayServices.GetCurrentInstrument()) : null;
+        _playback = NoteList is { Count: > 0 } ? SongPlayManager.Instance.PlayChord_Game(NoteList, PlayServices.GetCurrentInstrument()) : ChordHandle.None;
         _fingerId = fingerId;
         StartRoutine(Hold());
         IsClearTile = true;
@@ -70,8 +70,8 @@ public sealed class TileLong : Tile
     public override void OnPointerUp(int fingerId)
     {
         if (fingerId != _fingerId && _fingerId >= 0) return;
-        ChordPlayer.InstanceOrNull?.StopChord(_playback);
-        _playback = null;
+        SongPlayManager.InstanceOrNull?.StopChord(_playback);
+        _playback = ChordHandle.None;
         isTouching = false;
     }
 

@@ -82,7 +82,6 @@ public sealed class SceneGame : SceneClass
         gm.jewelProgress = jewel;
         gm.tutorial = tutorial;
         gm.resultView = end;
-        root.AddComponent<ChordPlayer>().soundKey = PlayServices.PlayKey;
 
         var input = root.AddComponent<GameInput>();
         input.board = board;
