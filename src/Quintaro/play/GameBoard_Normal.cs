@@ -86,9 +86,10 @@ public sealed class GameBoard_Normal : GameBoard
     public void BonusTileCallback(TileCallback tile)
     {
         PlayServices.PlaySFX(E_SFX.Quintaro_ingame_bonus_time_tile_get);
-        PlayServices.GainJewel(1);
         var centre = tile.CanvasRect().Center;
         var area = BoardArea;
-        jewelGained?.Invoke(new Vector2(centre.X / area.Width, centre.Y / area.Height));
+        var viewport = new Vector2(centre.X / area.Width, centre.Y / area.Height);
+        PlayServices.GainBonusJewel(viewport);
+        jewelGained?.Invoke(viewport);
     }
 }

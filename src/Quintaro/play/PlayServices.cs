@@ -3,80 +3,56 @@ using Quintaro.Engine;
 namespace Quintaro;
 
 /// <summary>
-/// Everything the board and the run controller ask of the rest of the game, in one place: sounds,
-/// the chosen instrument and the player's records. While the player-data owner is not part of the
-/// build, records are kept here for the session (nothing is saved), so a first run, the endless
-/// offer after it, best scores and stars all behave as they will with saved data.
+/// Everything the board and the run controller ask of the rest of the game, in one place: the player's
+/// records (through the player-data owner), the chosen instrument and the sounds. When the game scene is
+/// opened straight from the command line, before any start-up has loaded the save, the save is loaded here.
 /// </summary>
 public static class PlayServices
 {
-    private sealed class SongRecord
+    private static PlayerDataManager Data
     {
-        public int bestScore;
-        public int starCount;
-        public int playCount;
+        get
+        {
+            var pdm = PlayerDataManager.Instance;
+            if (!pdm.IsLoaded) pdm.LoadData();
+            return pdm;
+        }
     }
 
-    private static readonly Dictionary<int, SongRecord> Records = new();
-    private static int s_totalPlayCount;
-    private static int s_star;
-    private static int s_jewel;
+    public static E_Instrument GetCurrentInstrument() => Data.GetCurrentInstrument();
 
-    static PlayServices() => StaticResets.Register(static () =>
-    {
-        Records.Clear();
-        s_totalPlayCount = 0;
-        s_star = 0;
-        s_jewel = 0;
-    });
+    public static int GetTotalPlayCount() => Data.GetTotalPlayCount();
 
-    public static E_Instrument GetCurrentInstrument() => E_Instrument.Piano;
-
-    public static int GetTotalPlayCount() => s_totalPlayCount;
-
-    /// <summary>Sets the total play count (a returning player; the command line and tests use it).</summary>
-    public static void SetTotalPlayCount(int count) => s_totalPlayCount = count;
+    /// <summary>Sets the total play count (a returning player; tests stand in for a save with it).</summary>
+    public static void SetTotalPlayCount(int count) => Data.userData!.logData.totalPlayCount = count;
 
     /// <summary>One more play of the song and of the game.</summary>
-    public static void PlaySong(int songId)
-    {
-        Record(songId).playCount++;
-        s_totalPlayCount++;
-    }
+    public static void PlaySong(int songId) => Data.PlaySong(songId);
 
-    public static int GetSongStarCount(int songId) => Records.TryGetValue(songId, out var r) ? r.starCount : 0;
+    public static int GetSongStarCount(int songId) => Data.GetSongStarCount(songId);
 
-    public static int GetSongBestScore(int songId) => Records.TryGetValue(songId, out var r) ? r.bestScore : 0;
+    public static int GetSongBestScore(int songId) => Data.GetBestScore(songId);
 
     /// <summary>Stores a finished run: best score and star count each keep the larger value.</summary>
-    public static void ClearSong(int songId, int score, int starCount)
-    {
-        var r = Record(songId);
-        r.bestScore = Math.Max(r.bestScore, score);
-        r.starCount = Math.Max(r.starCount, starCount);
-    }
+    public static void ClearSong(int songId, int score, int starCount) => Data.ClearSong(songId, score, starCount);
 
-    /// <summary>Seeds a song's stored record (tests and the command line stand in for a save).</summary>
+    /// <summary>Seeds a song's stored record (tests stand in for a save with it).</summary>
     public static void SetSongRecord(int songId, int bestScore, int starCount)
     {
-        var r = Record(songId);
-        r.bestScore = bestScore;
-        r.starCount = starCount;
+        var songs = Data.userData!.songData;
+        songs.songBestScore[songId] = bestScore;
+        songs.songStarCount[songId] = starCount;
     }
 
-    public static void GainStar(int amount) => s_star += Math.Max(0, amount);
+    public static void GainStar(int amount) => Data.GainStar(amount, false, 0.5f, 0.5f, 0f);
 
-    public static int GetStar() => s_star;
+    public static int GetStar() => Data.GetStarAmount();
 
-    public static void GainJewel(int amount) => s_jewel += Math.Max(0, amount);
+    /// <summary>A bonus jewel, flying from <paramref name="viewport"/>.</summary>
+    public static void GainBonusJewel(System.Numerics.Vector2 viewport)
+        => Data.GainJewel(1, true, AppEventManager.EarnedBy.Bonus_Tile, viewport.X, viewport.Y, 0f);
 
-    public static int GetJewel() => s_jewel;
-
-    private static SongRecord Record(int songId)
-    {
-        if (!Records.TryGetValue(songId, out var r)) Records[songId] = r = new SongRecord();
-        return r;
-    }
+    public static int GetJewel() => Data.GetJewelAmount();
 
     /// <summary>Plays an interface effect on the effect channel.</summary>
     public static void PlaySFX(E_SFX sfx)

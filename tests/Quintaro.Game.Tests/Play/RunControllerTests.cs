@@ -59,6 +59,7 @@ public class RunControllerTests
     {
         using var f = PlayFixture.Open(Ladder("100,10", "100,10", 123, 4, 20, 40, 60, 80), autoplay: true, endless: endless, songId: 7);
         PlayServices.SetSongRecord(7, bestScore: 0, starCount: stored);
+        int starsBefore = PlayServices.GetStar();
         var gm = f.Gm;
         var bot = f.World.FindObjectOfType<AutoPlayer>()!;
         if (reach == 0) Assert.True(f.RunUntil(() => gm.IsGameStart, 10));
@@ -68,7 +69,7 @@ public class RunControllerTests
         var result = gm.LastResult!;
         Assert.Equal((reach, stars, gain, jewels), (result.speedUps, result.stars, result.starGain, result.resultJewel));
         Assert.Equal(storedAfter, PlayServices.GetSongStarCount(7));
-        Assert.Equal(balance, PlayServices.GetStar());
+        Assert.Equal(balance, PlayServices.GetStar() - starsBefore);
         // The plain end screen shows the result.
         Assert.NotNull(f.World.FindObject("RunEnd"));
     }
@@ -138,6 +139,7 @@ public class RunControllerTests
     {
         using var f = PlayFixture.Open(Ladder("100,10", "100,10", 15, 4, 7), autoplay: true);
         var gm = f.Gm;
+        int jewelsBefore = PlayServices.GetJewel();
         Assert.True(f.RunUntil(() => gm.IsBreakTime, 60));
         var bonus = f.Board.createdTile.OfType<TileCallback>().Where(t => t.kind == CallbackTileKind.BonusJewel).ToList();
         Assert.Equal(15, bonus.Count);
@@ -147,7 +149,7 @@ public class RunControllerTests
 
         // The bot takes them; each one pays a jewel; then the normal run ends.
         Assert.True(f.RunUntil(() => gm.IsGameEnd, 60));
-        Assert.Equal(15, PlayServices.GetJewel());
+        Assert.Equal(15, PlayServices.GetJewel() - jewelsBefore);
         Assert.Equal(15, gm.LastResult!.bonusJewels);
     }
 }
