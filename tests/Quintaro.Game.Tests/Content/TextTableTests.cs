@@ -102,6 +102,35 @@ public partial class TextTableTests
         Assert.True(missing.Count == 0, "no row for " + string.Join(", ", missing));
     }
 
+    /// <summary>The texts the game's screens ask for by key, some of them on screens still to be built.</summary>
+    public static TheoryData<string> ScreenKeys => new(
+        "Popup_Ask_Title_Default", "Popup_Ask_Button_Yes", "Popup_Ask_Button_No", "Popup_Ask_Game_Quit_Desc",
+        "Popup_Notice_Title_Default", "Popup_Notice_Not_Enough_Jewel", "Popup_Notice_Not_Enough_Star", "Popup_Notice_Ads_Not_Loaded",
+        "Popup_Notice_Update_Soon_Desc", "Popup_Notice_Update_Soon_Title", "Popup_Notice_Stage_Unlock_Desc", "Popup_Notice_Stage_Unlock_Title",
+        "Popup_Content_Unlock_Desc_Song", "Popup_Content_Unlock_Desc_Animal", "Popup_Content_Unlock_Desc_TileParts", "Popup_Content_Unlock_Desc_Instrument",
+        "Popup_Update_Desc_Stage", "Popup_Update_Desc_Animal", "Popup_Update_Desc_Instrument", "Popup_Update_Desc_Tiles",
+        "Popup_Game_Over_Desc", "Popup_Game_Result_Button_Jewel_Bonus", "Popup_Go_To_Review_Desc", "Popup_Go_To_Review_Title",
+        "Force_Update_Desc", "Force_Update_Yes", "Force_Update_No", "Button_Unlock_Ads_Desc", "CS_Title", "CS_Desc", "Daily_Gift_UI_Day",
+        "Song_List_Tap_Stage", "Song_List_Tap_All", "Song_List_Tap_Favorite", "Song_List_Item_Favorite_Empty", "Song_List_Item_Score",
+        "Tutorial_Desc_01", "Tutorial_Desc_02", "Tutorial_Desc_03", "Tutorial_Desc_04", "Tutorial_Desc_05", "Tutorial_Game_Desc");
+
+    /// <summary>Keys whose text the screen formats with one value.</summary>
+    private static readonly HashSet<string> Formatted =
+    [
+        "Popup_Content_Unlock_Desc_Song", "Popup_Content_Unlock_Desc_Animal", "Popup_Content_Unlock_Desc_TileParts",
+        "Popup_Content_Unlock_Desc_Instrument", "Popup_Game_Over_Desc", "Popup_Game_Result_Button_Jewel_Bonus", "Daily_Gift_UI_Day",
+        "Song_List_Tap_Stage", "Song_List_Item_Score",
+    ];
+
+    [Theory]
+    [MemberData(nameof(ScreenKeys))]
+    public void Every_screen_text_has_a_row_with_the_value_it_is_formatted_with(string key)
+    {
+        var row = Doc.specLocalize.FirstOrDefault(r => r.key == key);
+        Assert.True(row is not null, $"no row {key}");
+        Assert.Equal(Formatted.Contains(key), row.en.Contains("{0}"));
+    }
+
     [Fact]
     public void The_game_shows_the_table_texts_in_the_device_language()
     {
