@@ -129,7 +129,13 @@ public sealed class Animator : Component
         if (!s.Loop && _time >= s.Length)
         {
             _time = s.Length;
-            if (s.Next is string next && _states.TryGetValue(next, out var ns)) { Enter(ns); return; }
+            if (s.Next is string next && _states.TryGetValue(next, out var ns))
+            {
+                // Its last pose first, so a squash always ends where it should.
+                s.Sample?.Invoke(1f);
+                Enter(ns);
+                return;
+            }
         }
         if (Evaluate()) return;
         s.Sample?.Invoke(Phase());
