@@ -223,3 +223,30 @@ public class WidgetTests
         Assert.True(BackKey.WasPressed(host.World));
     }
 }
+
+public class ScreenCaptureTests
+{
+    private sealed class Capturer : Component
+    {
+        public Sprite? Shot;
+        public int FrameSeen;
+        protected override void Start() => StartRoutine(ScreenCapture.Capture(World, "last-frame", s => { Shot = s; FrameSeen = Time.FrameCount; }));
+    }
+
+    [Fact]
+    public void A_capture_is_taken_after_the_frame_is_drawn_and_can_be_shown_as_a_sprite()
+    {
+        using var host = HeadlessHost.ForTest();
+        var canvas = UiFixture.Canvas("Canvas", scaler: false);
+        var c = new SceneObject("Capture").AddComponent<Capturer>();
+        host.Step();
+        Assert.NotNull(c.Shot);
+        Assert.Equal(1, c.FrameSeen);
+        Assert.Equal(new Vector2(720, 1280), c.Shot!.Size);
+        Assert.Equal(1, host.Renderer.FramesRendered);
+        var rt = UiFixture.Rect(canvas.SceneObject, "Still", Vector2.Zero, new Vector2(720, 1280));
+        rt.SceneObject.AddComponent<Image>().Sprite = c.Shot;
+        host.Step();
+        Assert.Contains(host.Renderer.Commands, q => q.Texture == "last-frame");
+    }
+}
