@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Quintaro.Engine;
 
@@ -15,7 +14,8 @@ public sealed class GameBackground : Component, IDrawable
 
     public PlayCanvas? canvas;
 
-    private Routine? _change;
+    private float _target;
+    private bool _fading;
     private float _drift;
 
     private static readonly Color[] Bottoms =
@@ -35,23 +35,22 @@ public sealed class GameBackground : Component, IDrawable
 
     public void SetStar(float star, bool isFade)
     {
-        StopRoutine(_change);
-        _change = null;
-        if (!isFade) { Star = star; return; }
-        _change = StartRoutine(FadeTo(star));
+        // Stepped in Update rather than a routine: a speed-up then costs no allocation.
+        _target = star;
+        _fading = isFade;
+        if (!isFade) Star = star;
     }
 
-    private IEnumerator FadeTo(float star)
+    protected override void Update()
     {
-        while (Star != star)
+        if (_fading)
         {
             float step = 2f * Time.DeltaTime;
-            Star = MathF.Abs(star - Star) <= step ? star : Star + MathF.Sign(star - Star) * step;
-            yield return null;
+            Star = MathF.Abs(_target - Star) <= step ? _target : Star + MathF.Sign(_target - Star) * step;
+            if (Star == _target) _fading = false;
         }
+        _drift += Time.DeltaTime * (18f + 14f * MathF.Min(Star, 6f));
     }
-
-    protected override void Update() => _drift += Time.DeltaTime * (18f + 14f * MathF.Min(Star, 6f));
 
     private static Color Blend(Color[] palette, float star)
     {
@@ -78,7 +77,7 @@ public sealed class GameBackground : Component, IDrawable
             float speed = 0.6f + (i % 3) * 0.35f;
             float y = (seed + _drift * speed * scale) % (h + 400 * scale) - 200 * scale;
             float rad = (90f + (i * 37 % 5) * 28f) * scale;
-            PlayDraw.Glow(r, new Vector2(x, y), rad, light.WithAlpha(0.35f));
+            PlayDraw.Glow(r, new Vector2(x, y), rad * 1.4f, light.WithAlpha(0.18f));
         }
     }
 }

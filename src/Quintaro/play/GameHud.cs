@@ -20,6 +20,17 @@ public sealed class GameHud : Component, IDrawable
     public bool scoreVisible = true;
     private float _bounceAt = -10f;
 
+    /// <summary>The bonus phase's banner, shown from the song clear until the next loop or the end.</summary>
+    public bool bonusBanner;
+    private float _bonusAt = -10f;
+    private string _bonusText = "";
+
+    public void ShowBonusBanner(bool on)
+    {
+        if (on && !bonusBanner) { _bonusAt = (float)Time.Time; _bonusText = PlayText.Lang("Game_BonusTime", "Bonus time!"); }
+        bonusBanner = on;
+    }
+
     public string title = "";
     public string composer = "";
 
@@ -93,8 +104,25 @@ public sealed class GameHud : Component, IDrawable
         }
         if (jewelsTaken > 0 && afterGameStartUI)
         {
+            var pill = new RectF(target.X - 120 * s, target.Y - 26 * s, 150 * s, 52 * s);
+            PlayDraw.RoundRect(r, new RectF(pill.X, pill.Y - 3 * s, pill.Width, pill.Height), 26 * s, Color.Black.WithAlpha(0.12f));
+            PlayDraw.RoundRect(r, pill, 26 * s, Color.White);
             PlayDraw.Gem(r, target, 18 * s, 1f);
-            PlayText.DrawNumber(r, jewelsTaken, target + new Vector2(-46 * s, 0), 30 * s, PlayDraw.Ink, plus: true);
+            PlayText.DrawNumber(r, jewelsTaken, target + new Vector2(-62 * s, 0), 30 * s, PlayDraw.Ink, plus: true);
+        }
+        if (bonusBanner)
+        {
+            float t = now - _bonusAt;
+            float appear = MathF.Min(1f, t / 0.25f);
+            float pulse = 1f + 0.04f * MathF.Sin(t * 6f);
+            var at = new Vector2(r.Width / 2f, (h - 150) * s);
+            PlayDraw.Glow(r, at, 260 * s * appear, PlayDraw.Jewel.WithAlpha(0.35f * appear));
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.Tau / 8;
+                PlayText.Draw(r, _bonusText, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3.5f * s, 64 * s, Color.White.WithAlpha(appear), bold: true, scale: pulse * (0.6f + 0.4f * appear));
+            }
+            PlayText.Draw(r, _bonusText, at, 64 * s, PlayDraw.JewelFacet.WithAlpha(appear), bold: true, scale: pulse * (0.6f + 0.4f * appear));
         }
     }
 }

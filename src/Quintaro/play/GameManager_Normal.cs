@@ -47,6 +47,7 @@ public sealed class GameManager_Normal : GameManager
             textScore.beforeGameStartUI = true;
             textScore.afterGameStartUI = false;
             textScore.jewelsTaken = 0;
+            textScore.ShowBonusBanner(false);
             textScore.title = SongInfo.GetSongEngTitle();
             textScore.composer = SongInfo.GetSongEngComposer();
         }
@@ -101,6 +102,7 @@ public sealed class GameManager_Normal : GameManager
         starProgress?.SetProgress(0);
         jewelProgress?.SetProgress(0);
         textScore?.ClearScoreText();
+        textScore?.ShowBonusBanner(true);
         StartRoutine(BonusPhase());
     }
 
@@ -110,6 +112,7 @@ public sealed class GameManager_Normal : GameManager
         int count = stored < SpeedUpCount ? OptionDataManager.GetFirstBonusTileCount() : OptionDataManager.GetSecondBonusTileCount();
         PlayServices.PlaySFX(E_SFX.Quintaro_ingame_bonus_time_start);
         if (NormalBoard is GameBoard_Normal nb) yield return nb.BonusJewelRoutine(count);
+        textScore?.ShowBonusBanner(false);
         if (SongClearCount < SongLoopCount || SongLoopCount == -1)
         {
             IsBreakTime = false;

@@ -78,8 +78,10 @@ public sealed class GameProgress : Component, IDrawable
         if (canvas is null) return;
         var s = canvas.ToScreen(rect);
         float h = s.Height;
-        PlayDraw.RoundRect(r, new RectF(s.X, s.Y - 2 * canvas.Scale, s.Width, h), h / 2, Color.Black.WithAlpha(0.10f));
-        PlayDraw.RoundRect(r, s, h / 2, Color.White.WithAlpha(0.85f));
+        float o = 3 * canvas.Scale;
+        PlayDraw.RoundRect(r, new RectF(s.X - o, s.Y - o - 2 * canvas.Scale, s.Width + 2 * o, h + 2 * o), h / 2 + o, Color.Black.WithAlpha(0.08f));
+        PlayDraw.RoundRect(r, new RectF(s.X - o, s.Y - o, s.Width + 2 * o, h + 2 * o), h / 2 + o, PlayDraw.Ink.WithAlpha(0.14f));
+        PlayDraw.RoundRect(r, s, h / 2, Color.White);
         var fillColor = mark == Mark.Star ? PlayDraw.Gold : PlayDraw.Jewel;
         float fw = s.Width * Math.Clamp(_shownFill, 0f, 1f);
         if (fw > 1) PlayDraw.RoundRect(r, new RectF(s.X, s.Y, MathF.Max(fw, h), h), h / 2, fillColor);

@@ -43,6 +43,9 @@ public class Tile : Component, IDrawable
     /// <summary>Index of the chord this tile stands for in the song, or −1 for a special tile.</summary>
     public int chordIndex = -1;
 
+    /// <summary>Set when this tile's miss ended the run (the skin shows it in the danger colour).</summary>
+    public bool missed;
+
     /// <summary>Game time of the last press that cleared the tile, for the touch light.</summary>
     public float pressedAt = -10f;
 
@@ -60,6 +63,7 @@ public class Tile : Component, IDrawable
     public virtual void Init()
     {
         IsClearTile = false;
+        missed = false;
         canvas.alpha = 1f;
         pressedAt = -10f;
     }
@@ -85,6 +89,7 @@ public class Tile : Component, IDrawable
     {
         var gm = GameManager.Instance;
         if (IsClearTile || !gm.IsPlaying) return;
+        missed = true;
         gm.GameOver(Row);
         StartRoutine(GameOverTileAnimation());
     }

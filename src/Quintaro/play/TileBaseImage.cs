@@ -43,6 +43,12 @@ public sealed class TileBaseImage : Component
 
         DrawPlainBody(r, body, radius, scale, a);
         if (tile is TileLong lt && longTile) DrawLong(r, lt, body, radius, scale, now);
+        if (tile.missed)
+        {
+            // The tile that ended the run blinks in the danger colour, so the eye finds it at once.
+            PlayDraw.RoundRect(r, body, radius, PlayDraw.Danger.WithAlpha(0.85f * a));
+            PlayDraw.GlowRect(r, new RectF(body.X - body.Width * 0.3f, body.Y - body.Width * 0.3f, body.Width * 1.6f, body.Height + body.Width * 0.6f), PlayDraw.Danger.WithAlpha(0.3f * a));
+        }
         else if (tile.pressedAt > 0)
         {
             float t = now - tile.pressedAt;
@@ -80,7 +86,7 @@ public sealed class TileBaseImage : Component
         if (filled > 0)
         {
             float glowA = tile.anim.glow ? 1f : 0.85f;
-            int bands = 10;
+            int bands = 28;
             float bandH = filled / bands;
             for (int i = 0; i < bands; i++)
             {

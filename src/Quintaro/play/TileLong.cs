@@ -1,4 +1,3 @@
-using System.Collections;
 using Quintaro.Engine;
 
 namespace Quintaro;
@@ -54,6 +53,7 @@ public sealed class TileLong : Tile
         _fingerId = -1;
         holdEndedAt = -10f;
         heldToEnd = false;
+        _holding = false;
     }
 
     public override void OnPointerDown(int fingerId)
@@ -62,7 +62,7 @@ public sealed class TileLong : Tile
         if (IsClearTile || !gm.IsPlaying || board is null || !board.IsCurrentTile(this)) return;
         _playback = NoteList is { Count: > 0 } ? SongPlayManager.Instance.PlayChord_Game(NoteList, PlayServices.GetCurrentInstrument()) : ChordHandle.None;
         _fingerId = fingerId;
-        StartRoutine(Hold());
+        BeginHold();
         IsClearTile = true;
         gm.ClearTile(this);
     }
@@ -75,29 +75,57 @@ public sealed class TileLong : Tile
         isTouching = false;
     }
 
-    private IEnumerator Hold()
+    // The hold is stepped from the press and then once a frame in Update rather than as a routine:
+    // a routine costs an allocation per press, and a run at speed holds a long tile every second or so.
+    private bool _holding;
+    private int _holdFrame;
+    private float _passed, _totalTime, _totalHeight;
+
+    private void BeginHold()
     {
         var b = board!;
         var fill = tilebaseImage?.fillEffect;
         isTouching = true;
         anim.SetBool("Glow", true);
-        float totalHeight = RT.Height;
+        _totalHeight = RT.Height;
         fill?.SetFillImageHeight(b.TileHeight);
-        float passed = 0f;
-        float totalTime = (Length - 1) * 0.25f;
+        _passed = 0f;
+        _totalTime = (Length - 1) * 0.25f;
         if (fill is not null) fill.fillEffectPlaying = true;
-        while (isTouching && passed <= totalTime)
+        _holding = true;
+        StepHold();
+    }
+
+    protected override void Update()
+    {
+        if (_holding && _holdFrame != Time.FrameCount) StepHold();
+    }
+
+    /// <summary>One frame of the hold: the fill follows the board while the finger stays and the length lasts.</summary>
+    private void StepHold()
+    {
+        _holdFrame = Time.FrameCount;
+        var b = board!;
+        var fill = tilebaseImage?.fillEffect;
+        if (isTouching && _passed <= _totalTime)
         {
-            if (fill is not null) fill.SetFillImageHeight(MoveTowards(fill.GetFillImageHeight(), totalHeight, b.GetBoardSpeed()));
-            passed += Time.DeltaTime * (b.CurrentBPM / 120f);
-            yield return null;
+            if (fill is not null) fill.SetFillImageHeight(MoveTowards(fill.GetFillImageHeight(), _totalHeight, b.GetBoardSpeed()));
+            _passed += Time.DeltaTime * (b.CurrentBPM / 120f);
+            return;
         }
+        EndHold();
+    }
+
+    private void EndHold()
+    {
+        _holding = false;
         isTouching = false;
+        var fill = tilebaseImage?.fillEffect;
         if (fill is not null) fill.fillEffectPlaying = false;
-        heldToEnd = passed >= totalTime;
+        heldToEnd = _passed >= _totalTime;
         if (heldToEnd && fill is not null) fill.fillEndAt = (float)Time.Time;
         anim.SetBool("Glow", false);
-        resultScore = (int)(passed * 4f) + 1;
+        resultScore = (int)(_passed * 4f) + 1;
         var gm = GameManager.Instance;
         gm.CurrentScore += resultScore;
         gm.OnGainScore();

@@ -13,12 +13,14 @@ public sealed class RunEndScreen : PlayOverlay, IRunEndView
     public readonly OverlayButton retryButton = new();
     public readonly OverlayButton backButton = new() { color = Color.Hex("#FFFFFF"), pressedColor = Color.Hex("#F1E7DC"), labelColor = PlayDraw.Ink };
     private float _shownAt;
+    private string _speedUps = "";
 
     public void ShowResult(RunResult runResult)
     {
         result = runResult;
         retryButton.label = PlayText.Lang("Result_Retry", "Retry");
         backButton.label = PlayText.Lang("Result_Back", "Back");
+        _speedUps = $"{PlayText.Lang("Result_SpeedUps", "Speed-ups")} {runResult.speedUps}";
         _shownAt = (float)Time.Time;
         Show();
     }
@@ -97,11 +99,10 @@ public sealed class RunEndScreen : PlayOverlay, IRunEndView
 
         PlayText.DrawNumber(r, result.score, new Vector2(c.Center.X, c.YMax - 370 * s), 96 * s, PlayDraw.Coral.WithAlpha(t));
         if (result.newBest) PlayText.Draw(r, PlayText.Lang("Result_NewBest", "New best!"), new Vector2(c.Center.X, c.YMax - 430 * s), 26 * s, PlayDraw.CoralPressed.WithAlpha(t), bold: true);
-        string line = $"{PlayText.Lang("Result_SpeedUps", "Speed-ups")} {result.speedUps}   ·   {result.resultJewel}";
-        float lw = PlayText.Measure(r, line, 28 * s);
-        var lineAt = new Vector2(c.Center.X - 16 * s, c.Y + 185 * s);
-        PlayText.Draw(r, line, lineAt, 28 * s, ink);
-        PlayDraw.Gem(r, lineAt + new Vector2(lw / 2 + 24 * s, 2 * s), 14 * s, t);
+        var lineAt = new Vector2(c.Center.X, c.Y + 185 * s);
+        PlayText.Draw(r, _speedUps, lineAt + new Vector2(-110 * s, 0), 28 * s, ink);
+        PlayDraw.Gem(r, lineAt + new Vector2(95 * s, 2 * s), 16 * s, t);
+        PlayText.DrawNumber(r, result.resultJewel, lineAt + new Vector2(150 * s, 0), 30 * s, ink, plus: true);
         if (t >= 1)
         {
             retryButton.Draw(r, canvas, now);

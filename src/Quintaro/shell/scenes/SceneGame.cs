@@ -60,7 +60,7 @@ public sealed class SceneGame : SceneClass
         jewel.mark = GameProgress.Mark.Jewel;
         jewel.SetMarkerCount(1);
         float h = canvas.CanvasHeight;
-        star.rect = jewel.rect = new RectF(160, h - 232, 400, 22);
+        star.rect = jewel.rect = new RectF(160, h - 262, 400, 22);
         star.canvas = jewel.canvas = canvas;
 
         new SceneObject("Events", root).AddComponent<GameEventAnimator>();
