@@ -9,33 +9,29 @@ namespace Quintaro;
 
 public static partial class GalleryScene
 {
-    private static readonly Ease[] ShownEases =
-    [
-        Ease.Linear, Ease.InQuad, Ease.OutQuad, Ease.InOutQuad, Ease.InCubic, Ease.OutCubic,
-        Ease.InOutCubic, Ease.InBack, Ease.OutBack, Ease.OutElastic, Ease.OutBounce, Ease.InOutSine,
-    ];
-
     private static void BuildEasings(Builder b)
     {
-        var panel = Panel(b, "Easings", 732, 300, "Easing", Butter);
+        var eases = Enum.GetValues<Ease>();
+        var panel = Panel(b, "Easings", 732, 320, "Easing", Butter);
         var dot = b.Sprite("circle");
-        for (int i = 0; i < ShownEases.Length; i++)
+        int rows = (eases.Length + 2) / 3;
+        for (int i = 0; i < eases.Length; i++)
         {
-            int col = i % 2, row = i / 2;
-            float x = 22 + col * 326, y = 62 + row * 38;
-            Label(panel, "Ease " + ShownEases[i], ShownEases[i].ToString(), x, y, 112, 30, 17, Ink);
-            Picture(panel, "Track " + i, null, x + 116, y + 13, 190, 4, Rim);
-            var d = Picture(panel, "Dot " + i, dot, x + 116 - 11, y + 4, 22, 22, i % 3 == 0 ? Coral : i % 3 == 1 ? Color.Hex("#3EC9F5") : Gold);
+            int col = i / rows, row = i % rows;
+            float x = 18 + col * 218, y = 56 + row * 23.5f;
+            Label(panel, "Ease " + eases[i], eases[i].ToString(), x, y, 96, 22, 14, Ink);
+            Picture(panel, "Track " + i, null, x + 98, y + 9, 100, 3, Rim);
+            var d = Picture(panel, "Dot " + i, dot, x + 98 - 8, y + 2.5f, 16, 16, i % 3 == 0 ? Coral : i % 3 == 1 ? Color.Hex("#3EC9F5") : Gold);
             var rt = d.RectTransform!;
             var start = rt.AnchoredPosition;
-            rt.TweenAnchorPos(start + new Vector2(190, 0), 1.4f).SetEase(ShownEases[i]).SetLoops(-1, LoopType.Yoyo);
+            rt.TweenAnchorPos(start + new Vector2(100, 0), 1.4f).SetEase(eases[i]).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
     private static void BuildAnimation(Builder b)
     {
-        var panel = Panel(b, "Motion", 1044, 222, "States and particles", Peach);
-        var cat = Picture(panel, "Cat", b.Sprite("cat"), 30, 56, 150, 150);
+        var panel = Panel(b, "Motion", 1064, 206, "States and particles", Peach);
+        var cat = Picture(panel, "Cat", b.Sprite("cat"), 30, 48, 150, 150);
         var catRt = cat.RectTransform!;
         catRt.Pivot = new Vector2(0.5f, 0f);
         catRt.AnchoredPosition += new Vector2(75, -150);
@@ -52,20 +48,22 @@ public static partial class GalleryScene
         animator.AddTransition("Idle", "Walk", a => a.GetBool("Walking"));
         animator.AddTransition("Walk", "Idle", a => !a.GetBool("Walking"));
         var state = Label(panel, "State", "Idle", 200, 70, 190, 34, 22, Ink, bold: true);
-        Label(panel, "StateHelp", "trigger \"Touch\", bool \"Walking\"", 200, 104, 220, 30, 16, Color.Hex("#8A7A72"));
+        Label(panel, "StateHelp", "trigger \"Touch\", bool \"Walking\"", 200, 104, 290, 30, 16, Color.Hex("#8A7A72"));
 
         var sparkle = Picture(panel, "Sparkles", null, 540, 110, 10, 10);
         sparkle.Enabled = false;
         var emitter = sparkle.SceneObject.AddComponent<ParticleEmitter>();
         emitter.Sprite = b.Sprite("sparkle");
         emitter.Color = Gold;
-        emitter.Burst = 18;
-        emitter.Rate = 6;
-        emitter.StartSize = 26;
+        emitter.Burst = 24;
+        emitter.Rate = 12;
+        emitter.StartSize = 30;
         emitter.EndSize = 4;
-        emitter.SpeedMin = 60;
-        emitter.SpeedMax = 150;
+        emitter.SpeedMin = 90;
+        emitter.SpeedMax = 190;
         emitter.Gravity = new Vector2(0, -120);
+        emitter.LifetimeMin = 0.7f;
+        emitter.LifetimeMax = 1.2f;
         Picture(panel, "JewelBig", b.Sprite("jewel"), 505, 84, 70, 70);
 
         var typed = Label(panel, "Typed", "", 200, 140, 300, 64, 20, Ink);
