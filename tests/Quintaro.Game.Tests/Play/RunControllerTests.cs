@@ -109,9 +109,12 @@ public class RunControllerTests
         var gm = f.Gm;
         var b = f.Board;
 
+        var events = f.World.FindObjectOfType<GameEventAnimator>()!;
         Assert.True(f.RunUntil(() => offer.offers == 1, 60));
         Assert.Equal(1, offer.lastSpeedUps);
+        Assert.Equal((1, 1), (events.gameInitCount, events.gameOverCount));
         gm.GameRevive();
+        Assert.Equal(2, events.gameInitCount);
         var restart = Assert.IsType<TileCallback>(b.createdTile[0]);
         Assert.Equal((CallbackTileKind.Restart, 38), (restart.kind, restart.Row));
         Assert.Equal(-37 * b.TileHeight, b.BoardY, 2);
@@ -151,5 +154,29 @@ public class RunControllerTests
         Assert.True(f.RunUntil(() => gm.IsGameEnd, 60));
         Assert.Equal(15, PlayServices.GetJewel() - jewelsBefore);
         Assert.Equal(15, gm.LastResult!.bonusJewels);
+    }
+
+    [Fact]
+    public void Retry_on_the_end_screen_sets_the_song_up_again_and_back_returns_to_the_song_list()
+    {
+        using var f = PlayFixture.Open(Ladder("100,10", "100,10", 11, 4, 7), autoplay: true);
+        var gm = f.Gm;
+        Assert.True(f.RunUntil(() => gm.IsGameEnd, 60));
+        var end = f.World.FindObjectOfType<RunEndScreen>()!;
+        var bot = f.World.FindObjectOfType<AutoPlayer>()!;
+        bot.Enabled = false;
+        f.Host.RunFor(0.5);
+        f.Host.Tap(f.Canvas.CanvasToScreenPos(end.retryButton.rect.Center));
+        Assert.False(gm.IsGameEnd || gm.IsGameStart);
+        Assert.Equal(GameStartAt.Retry, GameManager.StartAt);
+        Assert.Null(f.World.FindObject("RunEnd"));
+        Assert.Contains(f.Board.createdTile, t => t is TileCallback { kind: CallbackTileKind.StartNormal });
+        Assert.Equal(0, gm.CurrentScore);
+
+        bot.Enabled = true;
+        Assert.True(f.RunUntil(() => gm.IsGameEnd, 60));
+        f.Host.RunFor(0.5);
+        f.Host.Tap(f.Canvas.CanvasToScreenPos(end.backButton.rect.Center));
+        Assert.True(f.RunUntil(() => f.World.Scenes.ActiveSceneName == SceneFlow.SongPicker, 5));
     }
 }
