@@ -16,6 +16,8 @@ public sealed class Text : Graphic
     private string _value = "";
     private TextStyle _style = new(FontSlot.Default);
     private int _visible = -1;
+    private bool _slotSet;
+    private FontSlot _builtSlot;
     private bool _dirty = true;
     private float _builtScale, _builtWidth, _builtHeight;
     private float _texWidth, _texHeight, _texLeft, _texTop;
@@ -23,8 +25,9 @@ public sealed class Text : Graphic
     /// <summary>The string shown.</summary>
     public string Value { get => _value; set { value ??= ""; if (!string.Equals(_value, value, StringComparison.Ordinal)) { _value = value; _dirty = true; } } }
 
-    public TextStyle Style { get => _style; set { if (_style != value) { _style = value; _dirty = true; } } }
-    public FontSlot Font { get => _style.Slot; set => Style = _style with { Slot = value }; }
+    public TextStyle Style { get => _style; set { if (_style != value) { if (value.Slot != _style.Slot) _slotSet = true; _style = value; _dirty = true; } } }
+    /// <summary>The text's font slot; until one is set it follows <see cref="TextSettings.DefaultSlot"/> (the language's).</summary>
+    public FontSlot Font { get => _slotSet ? _style.Slot : TextSettings.Of(World).DefaultSlot; set { _slotSet = true; Style = _style with { Slot = value }; } }
     public float FontSize { get => _style.Size; set => Style = _style with { Size = value }; }
     public bool Bold { get => _style.Bold; set => Style = _style with { Bold = value }; }
     public TextAnchor Alignment { get => _style.Alignment; set => Style = _style with { Alignment = value }; }
@@ -68,12 +71,13 @@ public sealed class Text : Graphic
 
     private bool Wraps => _style.HorizontalOverflow == HorizontalWrapMode.Wrap;
 
-    private FontChain Chain() => FontLibrary.Of(World).Chain(_style.Slot, _style.Bold);
+    private FontChain Chain() => FontLibrary.Of(World).Chain(Font, _style.Bold);
 
     protected internal override void OnDraw(DrawContext ctx, in RectF rect)
     {
         if (_value.Length == 0 || _visible == 0) return;
         float scale = MathF.Max(ctx.CanvasScale, 0.01f);
+        if (!_slotSet && TextSettings.Of(World).DefaultSlot != _builtSlot) _dirty = true;
         if (_dirty || _textureOwner != ctx.Renderer || scale != _builtScale || rect.Width != _builtWidth || rect.Height != _builtHeight)
             Rebuild(ctx.Renderer, rect, scale);
         if (_texture is null) return;
@@ -83,6 +87,7 @@ public sealed class Text : Graphic
     private void Rebuild(IRenderer renderer, in RectF rect, float scale)
     {
         _dirty = false;
+        _builtSlot = Font;
         _builtScale = scale;
         _builtWidth = rect.Width;
         _builtHeight = rect.Height;

@@ -55,3 +55,25 @@ public class TextCoverageTests
         Assert.Equal(layout.Width, withTone, 2);
     }
 }
+
+public class TextLanguageTests
+{
+    [Fact]
+    public void Texts_without_a_slot_follow_the_language_and_redraw_when_it_changes()
+    {
+        using var host = HeadlessHost.ForTest();
+        var canvas = new SceneObject("Canvas", new Engine.UI.RectTransform());
+        canvas.AddComponent<Engine.UI.Canvas>();
+        var follows = new SceneObject("Follows", canvas, new Engine.UI.RectTransform()).AddComponent<Engine.UI.Text>();
+        var fixedSlot = new SceneObject("Fixed", canvas, new Engine.UI.RectTransform()).AddComponent<Engine.UI.Text>();
+        follows.Value = fixedSlot.Value = "1,250";
+        fixedSlot.Font = FontSlot.Default;
+        host.Step(2);
+        Assert.Equal((1, 1), (follows.Rebuilds, fixedSlot.Rebuilds));
+        TextSettings.SetLanguage(host.World, SystemLanguage.Korean);
+        host.Step(2);
+        Assert.Equal(FontSlot.Korean, follows.Font);
+        Assert.Equal(FontSlot.Default, fixedSlot.Font);
+        Assert.Equal((2, 1), (follows.Rebuilds, fixedSlot.Rebuilds));
+    }
+}
