@@ -46,8 +46,10 @@ public sealed class TileBaseImage : Component
         if (tile.missed)
         {
             // The tile that ended the run blinks in the danger colour, so the eye finds it at once.
-            PlayDraw.RoundRect(r, body, radius, PlayDraw.Danger.WithAlpha(0.85f * a));
-            PlayDraw.GlowRect(r, new RectF(body.X - body.Width * 0.3f, body.Y - body.Width * 0.3f, body.Width * 1.6f, body.Height + body.Width * 0.6f), PlayDraw.Danger.WithAlpha(0.3f * a));
+            // While it blinks out a faint red cell stays, so the place of the miss never vanishes.
+            float red = 0.85f * a + 0.3f * (1 - a);
+            PlayDraw.RoundRect(r, body, radius, PlayDraw.Danger.WithAlpha(red));
+            PlayDraw.GlowRect(r, new RectF(body.X - body.Width * 0.3f, body.Y - body.Width * 0.3f, body.Width * 1.6f, body.Height + body.Width * 0.6f), PlayDraw.Danger.WithAlpha(0.3f * red));
         }
         else if (tile.pressedAt > 0)
         {
