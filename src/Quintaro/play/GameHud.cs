@@ -72,6 +72,11 @@ public sealed class GameHud : Component, IDrawable
         var top = new Vector2(r.Width / 2f, (h - 130) * s);
         if (beforeGameStartUI)
         {
+            // A paper card behind the title keeps it readable over the first tiles.
+            float w = MathF.Max(PlayText.Measure(r, title, 44 * s, bold: true), PlayText.Measure(r, composer, 26 * s)) + 64 * s;
+            var card = new RectF(top.X - w / 2, top.Y - 62 * s, w, 120 * s);
+            PlayDraw.RoundRect(r, new RectF(card.X, card.Y - 4 * s, card.Width, card.Height), 24 * s, Color.Black.WithAlpha(0.10f));
+            PlayDraw.RoundRect(r, card, 24 * s, PlayDraw.Paper.WithAlpha(0.94f));
             PlayText.Draw(r, title, top + new Vector2(0, 22 * s), 44 * s, PlayDraw.Ink, bold: true);
             PlayText.Draw(r, composer, top - new Vector2(0, 30 * s), 26 * s, PlayDraw.Ink.WithAlpha(0.7f));
         }

@@ -29,7 +29,7 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
     }
 
     /// <summary>Canvas rectangle of row <paramref name="i"/>.</summary>
-    public RectF RowRect(int i) => new(40, _canvas.CanvasHeight - 260 - i * 160 + _scroll, 640, 140);
+    public RectF RowRect(int i) => new(40, _canvas.CanvasHeight - 330 - i * 160 + _scroll, 640, 140);
 
     protected override void OnCreate()
     {
@@ -43,7 +43,7 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
     protected override void OnSceneUpdate()
     {
         var input = World.Input;
-        if (input.MouseWheel != 0) _scroll = Math.Clamp(_scroll - input.MouseWheel * 60f, 0f, Math.Max(0, songs.Count * 160f - 900f));
+        if (input.MouseWheel != 0) _scroll = Math.Clamp(_scroll - input.MouseWheel * 60f, 0f, Math.Max(0, songs.Count * 160f - (_canvas.CanvasHeight - 400f)));
         if (input.GetKeyDown(KeyCode.Down)) selected = Math.Min(songs.Count - 1, selected + 1);
         if (input.GetKeyDown(KeyCode.Up)) selected = Math.Max(0, selected - 1);
         if (input.GetKeyDown(KeyCode.Enter) && songs.Count > 0) Pick(selected);
@@ -75,7 +75,6 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
         float s = _canvas.Scale;
         PlayDraw.VerticalGradient(r, new RectF(0, 0, r.Width, r.Height), PlayDraw.Paper, Color.Hex("#FFFDF9"));
         float h = _canvas.CanvasHeight;
-        PlayText.Draw(r, PlayText.Lang("SongList_Title", "Songs"), new Vector2(r.Width / 2f, (h - 110) * s), 44 * s, PlayDraw.Ink, bold: true);
         for (int i = 0; i < songs.Count; i++)
         {
             var row = _canvas.ToScreen(RowRect(i));
@@ -92,6 +91,9 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
             if (broken) PlayText.Draw(r, "!", play, 40 * s, Color.White, bold: true);
             else PlayDraw.Triangle(r, play + new Vector2(-12 * s, -18 * s), play + new Vector2(20 * s, 0), play + new Vector2(-12 * s, 18 * s), Color.White);
         }
+        // The header stays over the rows as they scroll under it.
+        PlayDraw.VerticalGradient(r, new RectF(0, (h - 170) * s, r.Width, 170 * s), PlayDraw.Paper.WithAlpha(0.96f), Color.Hex("#FFFDF9"), 8);
+        PlayText.Draw(r, PlayText.Lang("SongList_Title", "Songs"), new Vector2(r.Width / 2f, (h - 95) * s), 44 * s, PlayDraw.Ink, bold: true);
         if (message is not null)
         {
             var box = _canvas.ToScreen(new RectF(40, 40, 640, 170));
