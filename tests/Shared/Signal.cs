@@ -1,6 +1,6 @@
 using Quintaro.Engine;
 
-namespace Quintaro.Game.Tests.Audio;
+namespace Quintaro.Tests;
 
 /// <summary>Small measuring tools for mixed sound: a Goertzel filter, peaks, onsets, test tones.</summary>
 internal static class Signal
