@@ -1,146 +1,183 @@
-using System.Collections;
 using System.Numerics;
 using Quintaro.Engine;
+using Quintaro.Engine.Art;
+using Quintaro.Engine.Text;
+using Quintaro.Engine.UI;
+using Tandril.Util;
+using static Quintaro.SoundCheckUi;
+using UiText = Quintaro.Engine.UI.Text;
 
 namespace Quintaro;
 
 /// <summary>
-/// The sound check screen (<c>--scene sound</c>): a button for every interface sound, a scale and a
-/// chord on each instrument, the lobby loop and "play all". Keys: Space plays all, M toggles the music.
-/// With the setting "SoundCheckAutoplay" it plays everything once by itself and quits, which with
-/// <c>--audio-out</c> gives a file of every sound for listening and checking.
+/// The sound check screen (<c>--scene sound</c>): a scrolling list with a button for every interface
+/// sound, grouped by where the game plays it, a scale and a chord on each instrument, the lobby loop
+/// and "play all". Keys: Space plays all, M toggles the music. With the setting "SoundCheckAutoplay"
+/// it plays everything once by itself and quits, which with <c>--audio-out</c> gives a file of every
+/// sound for listening and checking.
 /// </summary>
 public static class SoundCheckScene
 {
     public const string Name = "sound";
 
+    // The layout on the 720 × 1280 reference, in canvas units from the top of the safe area.
+    private const float HeaderHeight = 104, PanelTop = 58, RowHeight = 60, RowStep = 70, PanelGap = 16;
+    private const float DockRowStep = 84, DockHeight = PanelTop + 4 * DockRowStep - 8 + 18, Margin = 24;
+
+    /// <summary>Where the game plays each kind of sound, by the word after "Quintaro_".</summary>
+    private static readonly (string Title, Color Band, string[] Prefixes)[] Groups =
+    [
+        ("Cat sounds", Peach, ["catsound"]),
+        ("Common", Sky, ["common", "jewel", "signal"]),
+        ("In game", Lavender, ["ingame"]),
+        ("Results", Butter, ["in_result", "result"]),
+        ("Lobby", Mint, ["lobby"]),
+    ];
+
     public static void Build(Scene scene)
     {
-        var root = new SceneObject("SoundCheck");
-        root.AddComponent<SoundCheckView>();
+        var world = World.Current;
+        UiSystem.Ensure(world);
+        var root = new SceneObject("SoundCheck", new RectTransform());
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>().ScreenMatchMode = ScreenMatchMode.Expand;
+        root.AddComponent<DynamicCanvasScaler>();
+        var paper = new RectTransform();
+        _ = new SceneObject("Paper", root, paper);
+        paper.Stretch();
+        Picture(paper, null, Paper);
+        var safe = new RectTransform();
+        _ = new SceneObject("SafeArea", root, safe);
+        safe.Stretch();
+        safe.SceneObject.AddComponent<SafeArea>();
+        // A 720-wide column down the whole safe area: the list takes whatever height the screen has.
+        var column = new RectTransform();
+        _ = new SceneObject("Column", safe.SceneObject, column);
+        column.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(720, 0));
+
+        var view = root.AddComponent<SoundCheckView>();
+        var music = BuildHeader(world, column.SceneObject, view);
+        BuildEffects(world, column.SceneObject, view);
+        BuildInstruments(world, column.SceneObject, view);
+        view.Register("Lobby music", music, 0f);
+        music.OnClick.AddListener(view.ToggleMusic);
     }
-}
 
-/// <summary>Draws the buttons as labelled-by-colour tiles and plays what is clicked.</summary>
-public sealed class SoundCheckView : Component, IDrawable
-{
-    private static readonly Color Paper = Color.Hex("#FFF6EC");
-    private static readonly Color Coral = Color.Hex("#FF7A6B");
-    private static readonly Color CoralPressed = Color.Hex("#E8604F");
-    private static readonly Color Mint = Color.Hex("#CDEFE3");
-    private static readonly Color Lavender = Color.Hex("#E3DAFF");
-    private static readonly Color Butter = Color.Hex("#FFF1B8");
-    private static readonly Color Ink = Color.Hex("#3B2F2F");
-    private static readonly Color Gold = Color.Hex("#FFC83D");
-
-    private readonly List<Item> _items = new();
-    private float[] _flash = [];
-    private AudioClip? _music;
-
-    /// <summary>One button: what it is called and what it plays.</summary>
-    public sealed record Item(string Label, Color Color, Action Play, float Seconds);
-
-    public IReadOnlyList<Item> Items => _items;
-
-    /// <summary>Items played so far, by label, in order (the screen's log).</summary>
-    public List<string> Played { get; } = new();
-
-    protected override void Start()
+    private static Button BuildHeader(World world, SceneObject column, SoundCheckView view)
     {
-        var sound = SoundManager.Instance;
+        Label(column, "Title", "Sound check", 28, 14, 340, 60, 44, Ink, bold: true);
+        Label(column, "Help", "Space plays all  ·  M music", 30, 70, 340, 28, 22, SoftInk);
+        var playAll = Button(world, TopLeft(column, "Play all", 364, 22, 142, 64), "Play all", Coral, Color.White);
+        var music = Button(world, TopLeft(column, "Music", 518, 22, 178, 64), "Music off", Color.White, Ink, 24, out var label);
+        var lrt = (RectTransform)label.Transform;
+        lrt.AnchoredPosition += new Vector2(52, 0);
+        lrt.SizeDelta = new Vector2(178 - 62, lrt.SizeDelta.Y);
+        label.Alignment = TextAnchor.MiddleLeft;
+        Picture(TopLeft(music.SceneObject, "Note", 16, 15, 30, 30), Sprite(world, "icon-note"), Color.White);
+        view.SetHeader(playAll, music, label);
+        return music;
+    }
+
+    private static string GroupOf(E_SFX key)
+    {
+        string rest = key.ToString()["Quintaro_".Length..];
+        foreach (var g in Groups)
+            foreach (var p in g.Prefixes)
+                if (rest.StartsWith(p + "_", StringComparison.Ordinal) || rest == p) return g.Title;
+        return Groups[1].Title;
+    }
+
+    private static void BuildEffects(World world, SceneObject column, SoundCheckView view)
+    {
+        var viewport = new RectTransform();
+        _ = new SceneObject("Effects", column, viewport);
+        viewport.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        float bottom = Margin + DockHeight + PanelGap;
+        viewport.OffsetMin = new Vector2(0, bottom);
+        viewport.OffsetMax = new Vector2(0, -HeaderHeight);
+        // An invisible face, so drags that start between the panels move the list too.
+        Picture(viewport, null, Color.White.WithAlpha(0f)).RaycastTarget = true;
+        viewport.SceneObject.AddComponent<RectMask>();
+        var content = new RectTransform();
+        _ = new SceneObject("Content", viewport.SceneObject, content);
+
+        var keys = Enum.GetValues<E_SFX>();
+        var rows = new Dictionary<E_SFX, (Button Button, UiText Length, float Y)>();
+        float y = 0;
+        foreach (var (title, band, _) in Groups)
+        {
+            var inGroup = keys.Where(k => GroupOf(k) == title).ToList();
+            if (inGroup.Count == 0) continue;
+            float h = PanelTop + inGroup.Count * RowStep + 6;
+            var panel = Panel(world, TopLeft(content.SceneObject, title, Margin, y, 720 - 2 * Margin, h), title, band);
+            for (int i = 0; i < inGroup.Count; i++)
+            {
+                var button = EffectRow(world, panel, inGroup[i], PanelTop + i * RowStep, out var length);
+                rows[inGroup[i]] = (button, length, y + PanelTop + i * RowStep);
+            }
+            y += h + PanelGap;
+        }
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, y + 8));
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+
+        var track = new RectTransform();
+        _ = new SceneObject("Scrollbar", column, track);
+        track.Set(Vector2.Zero, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, Vector2.Zero);
+        track.OffsetMin = new Vector2(704, bottom + 8);
+        track.OffsetMax = new Vector2(710, -HeaderHeight - 8);
+        Picture(track, null, Rim.WithAlpha(0.6f));
+        var thumb = TopLeft(track.SceneObject, "Thumb", 0, 0, 6, 60);
+        Picture(thumb, null, Coral.WithAlpha(0.7f));
+        view.SetList(scroll, content, thumb);
+
+        // Played in the order of the values, which is also the order of the rendered file.
+        foreach (var key in keys)
+        {
+            var (button, length, rowY) = rows[key];
+            view.RegisterEffect(key, button, rowY, RowHeight, length);
+            // Added after the screen's own listener, so its log line comes before the sound starts.
+            button.SceneObject.AddComponent(new TouchSound { soundKey = key });
+        }
+    }
+
+    private static Button EffectRow(World world, SceneObject panel, E_SFX key, float y, out UiText length)
+    {
+        string name = key.ToString();
+        var rt = TopLeft(panel, "SFX " + name, 16, y, 720 - 2 * Margin - 32, RowHeight);
+        var button = Button(world, rt, name, Coral, Color.White, 28, out var label);
+        label.Alignment = TextAnchor.MiddleLeft;
+        var lrt = (RectTransform)label.Transform;
+        lrt.AnchoredPosition += new Vector2(22, 0);
+        lrt.SizeDelta = new Vector2(rt.SizeDelta.X - 22 - 110, lrt.SizeDelta.Y);
+        label.Bold = false;
+        FitWidth(label, 20);
+        length = Label(rt.SceneObject, "Length", "", rt.SizeDelta.X - 110, 0, 90, RowHeight - 6, 22, Color.White.WithAlpha(0.85f), align: TextAnchor.MiddleRight);
+        return button;
+    }
+
+    private static void BuildInstruments(World world, SceneObject column, SoundCheckView view)
+    {
+        var dock = Panel(world, BottomLeft(column, "Instruments", Margin, Margin, 720 - 2 * Margin, DockHeight), "Instruments", Peach);
         var notes = SongPlayManager.Instance;
-        foreach (var sfx in Enum.GetValues<E_SFX>())
+        var types = Enum.GetValues<E_Instrument>();
+        for (int i = 0; i < types.Length; i++)
         {
-            var key = sfx;
-            float length = (float)(SFXList.Instance.GetSFX(key)?.Length ?? 0.5);
-            _items.Add(new Item(key.ToString(), Coral, () => sound.PlaySFX(key), length + 0.4f));
-        }
-        foreach (var type in Enum.GetValues<E_Instrument>())
-        {
-            var t = type;
-            _items.Add(new Item(t + " scale", Mint, () => notes.PlayChord(Scale, t, 120), 3.6f));
-            _items.Add(new Item(t + " chord", Lavender, () => notes.PlayChord(ChordNotes, t, 120), 2.4f));
-        }
-        _items.Add(new Item("Lobby music", Butter, ToggleMusic, 0f));
-        _flash = new float[_items.Count];
-        if (World.Settings.GetBool("SoundCheckAutoplay")) StartRoutine(PlayAll(quit: true));
-    }
-
-    /// <summary>C major from C4 to C5, a note every 0.4 s at 120 BPM.</summary>
-    private static readonly List<Note> Scale = new[] { "C4", "D4", "E4", "F4", "G4", "A4", "B4", "C5" }
-        .Select((k, i) => new Note { key = k, delay = i * 0.4f }).ToList();
-
-    private static readonly List<Note> ChordNotes = new[] { "C4", "E4", "G4", "C5" }.Select(k => new Note { key = k }).ToList();
-
-    public void PlayItem(int index)
-    {
-        var item = _items[index];
-        // The monotonic tick lets a capture of the speakers measure how long the sound took to get there.
-        World.Log.Info($"sound check: {item.Label} at {World.Audio.CurrentStartFrame / (double)AudioMixer.SampleRate:0.000} s, tick {System.Diagnostics.Stopwatch.GetTimestamp()}");
-        Played.Add(item.Label);
-        _flash[index] = 1f;
-        item.Play();
-    }
-
-    private void ToggleMusic()
-    {
-        var sound = SoundManager.Instance;
-        if (sound.AS_BGM.IsPlaying) { sound.RemoveBGM(); return; }
-        _music ??= SoundContent.LoadMusic(World);
-        sound.PlayBGM(_music);
-    }
-
-    private IEnumerator PlayAll(bool quit)
-    {
-        yield return Wait.Seconds(0.5f);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            if (_items[i].Seconds <= 0) continue;
-            PlayItem(i);
-            yield return Wait.Seconds(_items[i].Seconds);
-        }
-        World.Log.Info("sound check: done");
-        if (quit) World.RequestQuit();
-    }
-
-    protected override void Update()
-    {
-        for (int i = 0; i < _flash.Length; i++) _flash[i] = MathF.Max(0, _flash[i] - Time.DeltaTime * 3f);
-        var input = World.Input;
-        if (input.GetKeyDown(KeyCode.Space)) StartRoutine(PlayAll(quit: false));
-        if (input.GetKeyDown(KeyCode.M)) ToggleMusic();
-        if (input.GetMouseButtonDown(0) && World.Renderer is IRenderer r)
-        {
-            for (int i = 0; i < _items.Count; i++)
-                if (ButtonRect(r, i).Contains(input.MousePosition)) { PlayItem(i); break; }
-        }
-    }
-
-    /// <summary>Button i on a 4 × 9 grid of the 720 × 1280 reference screen, scaled to the renderer.</summary>
-    public RectF ButtonRect(IRenderer r, int i)
-    {
-        const int columns = 4;
-        int col = i % columns, row = i / columns;
-        float w = (720f - 24 * 2 - 16 * (columns - 1)) / columns, h = 110f;
-        var reference = new RectF(24 + col * (w + 16), 1280 - 120 - row * (h + 16) - h, w, h);
-        float s = MathF.Min(r.Width / 720f, r.Height / 1280f);
-        return new RectF(reference.X * s, reference.Y * s, reference.Width * s, reference.Height * s);
-    }
-
-    public void Draw(IRenderer r)
-    {
-        r.FillRect(new RectF(0, 0, r.Width, r.Height), Paper);
-        float s = MathF.Min(r.Width / 720f, r.Height / 1280f);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            var b = ButtonRect(r, i);
-            r.FillRect(new RectF(b.X, b.Y - 4 * s, b.Width, b.Height), Color.Black.WithAlpha(0.15f));
-            var c = _items[i].Color;
-            r.FillRect(b, Color.Lerp(c, c == Coral ? CoralPressed : Gold, _flash[i]));
-            // No text yet: the index as a row of ink dots (tens as bars) names the button for the log.
-            int tens = i / 10, ones = i % 10;
-            for (int k = 0; k < tens; k++) r.FillRect(new RectF(b.X + (10 + k * 14) * s, b.Y + 12 * s, 10 * s, 24 * s), Ink);
-            for (int k = 0; k < ones; k++) r.FillRect(new RectF(b.X + (10 + tens * 14 + k * 12) * s, b.Y + 12 * s, 8 * s, 8 * s), Ink);
+            var type = types[i];
+            float y = PanelTop + i * DockRowStep;
+            var instrument = notes.GetInstrument(type);
+            var icon = Picture(TopLeft(dock, type + " icon", 18, y, 72, 72), instrument?.GetIcon<Sprite>(), Color.White);
+            if (icon.Sprite is null) icon.Color = Rim;
+            Label(dock, type + " name", type.ToString(), 106, y, 220, 72, 28, Ink, bold: true);
+            var scale = Button(world, TopLeft(dock, type + " Scale", 356, y + 6, 140, 60), "Scale", Coral, Color.White);
+            view.Register(type + " scale", scale, 3.6f);
+            scale.OnClick.AddListener(() => notes.PlayChord(SoundCheckView.Scale, type, 120));
+            var chord = Button(world, TopLeft(dock, type + " Chord", 510, y + 6, 140, 60), "Chord", Coral, Color.White);
+            view.Register(type + " chord", chord, 2.4f);
+            chord.OnClick.AddListener(() => notes.PlayChord(SoundCheckView.ChordNotes, type, 120));
+            if (i < types.Length - 1) Picture(TopLeft(dock, type + " rule", 106, y + DockRowStep - 6, 544, 2), null, Rim);
         }
     }
 }

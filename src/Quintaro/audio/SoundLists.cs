@@ -36,15 +36,6 @@ public sealed class BGMList : MonoSingleton<BGMList>
     public AudioClip? GetMusic(E_BGM type) => dicMusicList.TryGetValue(type, out var clip) ? clip : null;
 }
 
-/// <summary>Plays its sound when the interface element it sits on is clicked.</summary>
-public sealed class TouchSound : Component
-{
-    public E_SFX soundKey;
-
-    /// <summary>The element's click.</summary>
-    public void OnClick() => SoundManager.Instance.PlaySFX(soundKey);
-}
-
 /// <summary>The templates of the two lists, and the rule that builds their maps.</summary>
 public static class SoundListTemplates
 {
