@@ -167,7 +167,9 @@ public static class SoundCheckScene
         {
             var type = types[i];
             float y = PanelTop + i * DockRowStep;
-            var instrument = notes.GetInstrument(type);
+            // The asset only, for its icon: its sounds are rendered when it first plays, so the screen
+            // opens at once on a first launch and answers a click in its first second.
+            var instrument = world.Content.Load<Instrument>("Instrument/" + type);
             var icon = Picture(TopLeft(dock, type + " icon", 18, y, 72, 72), instrument?.GetIcon<Sprite>(), Color.White);
             if (icon.Sprite is null) icon.Color = Rim;
             Label(dock, type + " name", type.ToString(), 106, y, 220, 72, 28, Ink, bold: true);

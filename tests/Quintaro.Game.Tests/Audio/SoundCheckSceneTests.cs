@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quintaro.Engine;
+using Quintaro.Engine.Art;
 using Quintaro.Engine.UI;
 using UiText = Quintaro.Engine.UI.Text;
 
@@ -68,6 +69,48 @@ public sealed class SoundCheckSceneTests
             Assert.Equal(key.ToString(), view.Played[^1]);
         }
         Assert.True(RectOf(world, "SFX Quintaro_catsound_1").YMax > RectOf(world, "Effects").YMax, "the list did not scroll");
+    }
+
+    [Theory]
+    [InlineData("desktop")]
+    [InlineData("phone-notch")]
+    [InlineData("tablet")]
+    public void The_screen_keeps_inside_the_safe_area_with_the_list_between_the_header_and_the_instruments(string device)
+    {
+        var profile = DeviceProfile.ByName(device)!;
+        using var host = HeadlessHost.ForTest(screenWidth: profile.ScreenWidth, screenHeight: profile.ScreenHeight);
+        var world = host.World;
+        Engine.UI.Screen.Of(world).SetProfile(profile);
+        using var skia = new SkiaRenderer(profile.ScreenWidth, profile.ScreenHeight);
+        // Snapshots for a person to look at: as it opens, and scrolled to the end of the list. Only
+        // those frames are drawn for real; drawing every frame of a tablet screen takes seconds.
+        string dir = Path.Combine(Path.GetTempPath(), "quintaro-soundcheck");
+        Directory.CreateDirectory(dir);
+        void Snapshot(string file)
+        {
+            world.Renderer = skia;
+            host.Step();
+            Assert.True(skia.SaveScreenshot(Path.Combine(dir, file)));
+            world.Renderer = host.Renderer;
+        }
+        world.Scenes.Register(SoundCheckScene.Name, SoundCheckScene.Build);
+        world.Scenes.LoadScene(SoundCheckScene.Name);
+        host.RunFor(0.5);
+        Snapshot(device + ".png");
+        Assert.Empty(world.Log.EntriesOf(LogLevel.Warning));
+
+        var safe = profile.SafeArea;
+        var title = RectOf(world, "Title");
+        var list = RectOf(world, "Effects");
+        var dock = RectOf(world, "Instruments");
+        Assert.True(title.YMax <= safe.YMax + 0.5f && dock.Y >= safe.Y - 0.5f, $"title {title} or instruments {dock} outside the safe area {safe}");
+        Assert.True(list.YMax <= RectOf(world, "Play all").Y && list.Y >= dock.YMax, $"list {list} overlaps the header or the instruments {dock}");
+        ScrollIntoView(host, "SFX Quintaro_lobby_unlock");
+        host.RunFor(0.5);
+        Snapshot(device + "-end.png");
+        // At the end the last panel's bottom shows inside the list.
+        var last = RectOf(world, "Lobby");
+        Assert.InRange(last.Y, list.Y, list.YMax);
     }
 
     [Fact]
