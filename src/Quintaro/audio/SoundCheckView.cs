@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Diagnostics;
 using System.Numerics;
 using Quintaro.Engine;
@@ -14,7 +13,7 @@ namespace Quintaro;
 /// time and the monotonic tick (so a capture of the speakers can measure how long the sound took to
 /// get there) and flashes its button; "play all" presses them one after another.
 /// </summary>
-public sealed class SoundCheckView : Component
+public sealed partial class SoundCheckView : Component
 {
     /// <summary>One button: what it is called, and how long "play all" lets it ring (0: skipped).</summary>
     public sealed class Item(string label, Button button, float seconds, float listY, float listHeight, Color face)
@@ -72,10 +71,10 @@ public sealed class SoundCheckView : Component
         _musicLabel = musicLabel;
     }
 
-    /// <summary>Adds a button to the log and to "play all"; <paramref name="listY"/> is its top in the effect list (negative: not in it).</summary>
+    /// <summary>Adds a button to the log and to "play all" (which lets it ring <paramref name="seconds"/>; 0 leaves it out).</summary>
     internal void Register(string label, Button button, float seconds) => Add(new Item(label, button, seconds, -1, 0, FaceOf(button)));
 
-    /// <summary>An effect's button in the list, with the label that shows the sound's length.</summary>
+    /// <summary>An effect's button, <paramref name="listY"/> from the top of the list, with the label that shows the sound's length.</summary>
     internal void RegisterEffect(E_SFX key, Button button, float listY, float listHeight, UiText lengthLabel)
         => Add(new Item(key.ToString(), button, 0, listY, listHeight, FaceOf(button)) { Effect = key, LengthLabel = lengthLabel });
 
@@ -132,37 +131,6 @@ public sealed class SoundCheckView : Component
         sound.PlayBGM(_music);
     }
 
-    private void StartPlayAll(bool quit)
-    {
-        StopRoutine(_playAll);
-        _playAll = StartRoutine(PlayAll(quit));
-    }
-
-    private IEnumerator PlayAll(bool quit)
-    {
-        yield return Wait.Seconds(0.5f);
-        for (int i = 0; i < _items.Count; i++)
-        {
-            if (_items[i].Seconds <= 0) continue;
-            ShowInList(_items[i]);
-            PlayItem(i);
-            yield return Wait.Seconds(_items[i].Seconds);
-        }
-        World.Log.Info("sound check: done");
-        if (quit) World.RequestQuit();
-    }
-
-    private void ShowInList(Item item)
-    {
-        if (item.ListY < 0 || _scroll is null || _content is null) return;
-        float view = ((RectTransform)_scroll.Transform).Rect.Height;
-        float most = MathF.Max(0, _content.SizeDelta.Y - view);
-        float y = Math.Clamp(item.ListY + item.ListHeight / 2 - view / 2, 0, most);
-        _scroll.StopMovement();
-        Tweening.Kill(_content);
-        _content.TweenAnchorPos(new Vector2(0, y), 0.25f).SetEase(Ease.OutCubic);
-    }
-
     protected override void Update()
     {
         var input = World.Input;
@@ -181,19 +149,5 @@ public sealed class SoundCheckView : Component
             _musicFace.Color = on == 1 ? Mint : Color.White;
         }
         UpdateScrollbar();
-    }
-
-    private void UpdateScrollbar()
-    {
-        if (_scroll is null || _content is null || _thumb?.Parent is not RectTransform track) return;
-        float view = ((RectTransform)_scroll.Transform).Rect.Height, whole = _content.SizeDelta.Y;
-        float trackHeight = track.Rect.Height;
-        bool fits = whole <= view || trackHeight <= 0;
-        _thumb.SceneObject.SetActive(!fits);
-        if (fits) return;
-        float h = MathF.Max(40, trackHeight * view / whole);
-        float at = Math.Clamp(_content.AnchoredPosition.Y / (whole - view), 0, 1) * (trackHeight - h);
-        _thumb.SizeDelta = new Vector2(_thumb.SizeDelta.X, h);
-        _thumb.AnchoredPosition = new Vector2(0, -at);
     }
 }

@@ -196,8 +196,14 @@ public sealed class SoundCheckSceneTests
     {
         using var host = Open(autoplay: true);
         var world = host.World;
-        Assert.True(host.RunUntil(() => world.QuitRequested, 120), "autoplay did not finish");
         var view = world.FindObjectOfType<SoundCheckView>()!;
+        // The list follows along, so whoever watches sees which button is sounding.
+        Assert.True(host.RunUntil(() => view.Played.Contains("Quintaro_lobby_unlock"), 60));
+        host.RunFor(0.4);
+        var list = RectOf(world, "Effects");
+        var playing = RectOf(world, "SFX Quintaro_lobby_unlock");
+        Assert.True(playing.Y >= list.Y && playing.YMax <= list.YMax, $"the sounding button {playing} is out of the list's view {list}");
+        Assert.True(host.RunUntil(() => world.QuitRequested, 120), "autoplay did not finish");
         var expected = Enum.GetValues<E_SFX>().Select(k => k.ToString())
             .Concat(Enum.GetValues<E_Instrument>().SelectMany(t => new[] { t + " scale", t + " chord" }));
         Assert.Equal(expected, view.Played);
