@@ -6,9 +6,6 @@ namespace Quintaro;
 /// <summary>Where a run was started from; passed on to the run's events.</summary>
 public enum GameStartAt { ETC = 0, Stage_Song = 1, All_Song = 2, Favorite_Song = 3, EndRecommend = 4, Retry = 5 }
 
-/// <summary>A change notice without arguments.</summary>
-public delegate void DataChangeEvent();
-
 /// <summary>
 /// The run controller: fills the board, starts play from a start tile, runs the frame loop, counts
 /// score, speed-ups and song clears, handles a miss, a continue and the app being paused, and ends
@@ -61,21 +58,11 @@ public class GameManager : MonoSingleton<GameManager>
         StartAt = at;
     }
 
-    public static void AddEvent(EventType type, DataChangeEvent action)
-    {
-        eventList.TryGetValue(type, out var existing);
-        eventList[type] = existing + action;
-    }
+    public static void AddEvent(EventType type, DataChangeEvent action) => EventMaps.Add(eventList, type, action);
 
-    public static void RemoveEvent(EventType type, DataChangeEvent action)
-    {
-        if (eventList.TryGetValue(type, out var existing)) eventList[type] = existing - action;
-    }
+    public static void RemoveEvent(EventType type, DataChangeEvent action) => EventMaps.Remove(eventList, type, action);
 
-    public static void PlayEvent(EventType type)
-    {
-        if (eventList.TryGetValue(type, out var e)) e?.Invoke();
-    }
+    public static void PlayEvent(EventType type) => EventMaps.Play(eventList, type);
 
     /// <summary>Prepares a run of <see cref="SongInfo"/>. Throws <see cref="ChartException"/> for a chart that cannot be played.</summary>
     public virtual void Init()

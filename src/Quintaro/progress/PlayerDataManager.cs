@@ -17,7 +17,6 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
     /// <summary>A return from the background after this long counts as a new access.</summary>
     public static readonly TimeSpan LoginRefreshPause = TimeSpan.FromMinutes(30);
 
-    public delegate void DataChangeEvent();
 
     public enum EventType
     {
@@ -57,21 +56,11 @@ public sealed partial class PlayerDataManager : MonoSingleton<PlayerDataManager>
 
     private DateTime Now => World.Clock.Now;
 
-    public static void AddEvent(EventType type, DataChangeEvent action)
-    {
-        eventList.TryGetValue(type, out var list);
-        eventList[type] = list + action;
-    }
+    public static void AddEvent(EventType type, DataChangeEvent action) => EventMaps.Add(eventList, type, action);
 
-    public static void RemoveEvent(EventType type, DataChangeEvent action)
-    {
-        if (eventList.TryGetValue(type, out var list)) eventList[type] = list - action;
-    }
+    public static void RemoveEvent(EventType type, DataChangeEvent action) => EventMaps.Remove(eventList, type, action);
 
-    public static void PlayEvent(EventType type)
-    {
-        if (eventList.TryGetValue(type, out var list)) list?.Invoke();
-    }
+    public static void PlayEvent(EventType type) => EventMaps.Play(eventList, type);
 
     // ---- Loading and saving ----
 

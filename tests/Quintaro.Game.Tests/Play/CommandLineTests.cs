@@ -5,7 +5,8 @@ namespace Quintaro.Game.Tests.Play;
 
 public class CommandLineTests
 {
-    private static HeadlessHost Launch(params string[] args)
+    /// <summary>A headless game started with a command line, as the desktop executable starts it.</summary>
+    internal static HeadlessHost Launch(params string[] args)
     {
         var options = new LaunchOptions();
         GameApp.DefineOptions(options);

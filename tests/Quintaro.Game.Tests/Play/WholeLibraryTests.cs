@@ -13,22 +13,12 @@ public class WholeLibraryTests
             yield return [Path.GetFileNameWithoutExtension(file)];
     }
 
-    private static HeadlessHost Launch(params string[] args)
-    {
-        var options = new LaunchOptions();
-        GameApp.DefineOptions(options);
-        options.Parse(args);
-        var host = HeadlessHost.ForTest();
-        GameApp.Start(host.World, options);
-        return host;
-    }
-
     [Theory]
     [MemberData(nameof(Charts))]
     public void A_normal_run_is_played_through_its_bonus_phase_to_the_end(string name)
     {
         string summary = Path.Combine(Path.GetTempPath(), "quintaro-lib-" + Guid.NewGuid().ToString("N") + ".json");
-        using var host = Launch("--headless", "--play", name, "--autoplay", "--summary", summary);
+        using var host = CommandLineTests.Launch("--headless", "--play", name, "--autoplay", "--summary", summary);
         Assert.True(host.RunUntil(() => host.World.QuitRequested, 900), $"{name} did not end");
         using var doc = JsonDocument.Parse(File.ReadAllText(summary));
         var root = doc.RootElement;
@@ -44,7 +34,7 @@ public class WholeLibraryTests
     [MemberData(nameof(Charts))]
     public void An_endless_run_comes_round_to_a_second_loop_at_the_faster_tempo(string name)
     {
-        using var host = Launch("--headless", "--play", name, "--autoplay", "--mode", "endless");
+        using var host = CommandLineTests.Launch("--headless", "--play", name, "--autoplay", "--mode", "endless");
         Assert.True(host.RunUntil(() => GameManager.Instance.SongClearCount >= 1, 900), $"{name}: the first loop was never cleared");
         // Past the bonus phase the song starts over and the bot keeps playing it.
         Assert.True(host.RunUntil(() => GameManager.Instance.IsPlaying && GameBoard.Instance.GetCurrentRow() > 20, 60), $"{name}: no second loop");

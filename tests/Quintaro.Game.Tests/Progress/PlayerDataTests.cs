@@ -149,7 +149,7 @@ public class PlayerDataTests
     {
         using var game = GameFixture.Launch(new SpecData());
         int changes = 0;
-        PlayerDataManager.DataChangeEvent count = () => changes++;
+        DataChangeEvent count = () => changes++;
         PlayerDataManager.AddEvent(PlayerDataManager.EventType.Notice_Change, count);
         var d = game.Data;
         d.AddTotalNotice(UserNoticeData.NoticeType.CustomizeTile);
