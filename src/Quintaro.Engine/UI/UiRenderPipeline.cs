@@ -90,18 +90,7 @@ public sealed class UiRenderPipeline : IRenderPipeline
             else if (c is RectMask) mask = true;
         }
         if (alpha <= 0f) return;
-        Matrix3x2 m;
-        RectF rect;
-        if (o.Transform is RectTransform rt)
-        {
-            m = rt.ComputeLocalMatrix(parentRect) * parentMatrix;
-            rect = rt.ComputeRect(parentRect);
-        }
-        else
-        {
-            m = o.Transform.LocalMatrix * parentMatrix;
-            rect = default;
-        }
+        Frame(o, parentRect, parentMatrix, out var m, out var rect);
         _ctx.Matrix = m;
         _ctx.Alpha = alpha;
         for (int i = 0; i < comps.Count; i++)
@@ -160,18 +149,7 @@ public sealed class UiRenderPipeline : IRenderPipeline
             if (c is OpacityGroup { BlocksRaycasts: false }) return null;
             if (c is RectMask) mask = true;
         }
-        Matrix3x2 m;
-        RectF rect;
-        if (o.Transform is RectTransform rt)
-        {
-            m = rt.ComputeLocalMatrix(parentRect) * parentMatrix;
-            rect = rt.ComputeRect(parentRect);
-        }
-        else
-        {
-            m = o.Transform.LocalMatrix * parentMatrix;
-            rect = default;
-        }
+        Frame(o, parentRect, parentMatrix, out var m, out var rect);
         if (!Matrix3x2.Invert(m, out var inv)) return null;
         var local = Vector2.Transform(screen, inv);
         if (!mask || rect.Contains(local))
@@ -185,5 +163,20 @@ public sealed class UiRenderPipeline : IRenderPipeline
         for (int i = comps.Count - 1; i >= 0; i--)
             if (comps[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.HitTest(local, rect)) return g;
         return null;
+    }
+
+    /// <summary>An object's matrix to the screen and its own rectangle (none for a plain transform).</summary>
+    private static void Frame(SceneObject o, in RectF parentRect, in Matrix3x2 parentMatrix, out Matrix3x2 m, out RectF rect)
+    {
+        if (o.Transform is RectTransform rt)
+        {
+            m = rt.ComputeLocalMatrix(parentRect) * parentMatrix;
+            rect = rt.ComputeRect(parentRect);
+        }
+        else
+        {
+            m = o.Transform.LocalMatrix * parentMatrix;
+            rect = default;
+        }
     }
 }
