@@ -19,21 +19,21 @@ public static class Tweening
     public static TweenManager Manager => Of(World.Current);
 
     /// <summary>A float from its current value (read at start) to <paramref name="to"/>.</summary>
-    public static FloatTween To(Func<float> getter, Action<float> setter, float to, float duration)
-        => Manager.Add(new FloatTween(getter, setter, to, duration));
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float to, float duration)
+        => Manager.Add(new ValueTween<float>(getter, setter, to, duration, Lerps.Float));
 
-    public static Vector2Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
-        => Manager.Add(new Vector2Tween(getter, setter, to, duration));
+    public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration)
+        => Manager.Add(new ValueTween<Vector2>(getter, setter, to, duration, Lerps.Vector2));
 
-    public static Vector3Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
-        => Manager.Add(new Vector3Tween(getter, setter, to, duration));
+    public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 to, float duration)
+        => Manager.Add(new ValueTween<Vector3>(getter, setter, to, duration, Lerps.Vector3));
 
-    public static ColorTween To(Func<Color> getter, Action<Color> setter, Color to, float duration)
-        => Manager.Add(new ColorTween(getter, setter, to, duration));
+    public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color to, float duration)
+        => Manager.Add(new ValueTween<Color>(getter, setter, to, duration, Lerps.Color));
 
     /// <summary>A float from a fixed start to an end, handed to <paramref name="onValue"/>.</summary>
-    public static FloatTween Float(float from, float to, float duration, Action<float> onValue)
-        => Manager.Add(new FloatTween(() => from, onValue, to, duration, from));
+    public static ValueTween<float> Float(float from, float to, float duration, Action<float> onValue)
+        => Manager.Add(new ValueTween<float>(() => from, onValue, to, duration, Lerps.Float, from));
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="seconds"/>.</summary>
     public static Tween Delay(float seconds, Action callback) => Manager.Add(new IntervalTween(seconds)).OnComplete(callback);

@@ -2,58 +2,32 @@ using System.Numerics;
 
 namespace Quintaro.Engine.Tweens;
 
-/// <summary>A float from its value at start to a target.</summary>
-public sealed class FloatTween : Tween
+/// <summary>A value from what it is when the tween starts (or a given start) to a target, mixed by <c>lerp</c>.</summary>
+public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<float> _get;
-    private readonly Action<float> _set;
-    private readonly float _to;
-    private readonly float? _from;
-    private float _start;
+    private readonly Func<T> _get;
+    private readonly Action<T> _set;
+    private readonly Func<T, T, float, T> _lerp;
+    private readonly T _to;
+    private readonly T? _from;
+    private T _start;
 
-    internal FloatTween(Func<float> get, Action<float> set, float to, float duration, float? from = null)
+    internal ValueTween(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp, T? from = null)
     {
-        _get = get; _set = set; _to = to; _from = from; Duration = duration;
+        _get = get; _set = set; _to = to; _lerp = lerp; _from = from; Duration = duration;
     }
 
     protected override void CaptureStart() => _start = _from ?? _get();
-    protected override void Apply(float e) => _set(_start + (_to - _start) * e);
+    protected override void Apply(float e) => _set(_lerp(_start, _to, e));
 }
 
-public sealed class Vector2Tween : Tween
+/// <summary>The mixes of the value kinds the screens animate; static, so making a tween allocates no closure for them.</summary>
+internal static class Lerps
 {
-    private readonly Func<Vector2> _get;
-    private readonly Action<Vector2> _set;
-    private readonly Vector2 _to;
-    private Vector2 _start;
-
-    internal Vector2Tween(Func<Vector2> get, Action<Vector2> set, Vector2 to, float duration) { _get = get; _set = set; _to = to; Duration = duration; }
-    protected override void CaptureStart() => _start = _get();
-    protected override void Apply(float e) => _set(_start + (_to - _start) * e);
-}
-
-public sealed class Vector3Tween : Tween
-{
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
-    private readonly Vector3 _to;
-    private Vector3 _start;
-
-    internal Vector3Tween(Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration) { _get = get; _set = set; _to = to; Duration = duration; }
-    protected override void CaptureStart() => _start = _get();
-    protected override void Apply(float e) => _set(_start + (_to - _start) * e);
-}
-
-public sealed class ColorTween : Tween
-{
-    private readonly Func<Color> _get;
-    private readonly Action<Color> _set;
-    private readonly Color _to;
-    private Color _start;
-
-    internal ColorTween(Func<Color> get, Action<Color> set, Color to, float duration) { _get = get; _set = set; _to = to; Duration = duration; }
-    protected override void CaptureStart() => _start = _get();
-    protected override void Apply(float e) => _set(Color.Lerp(_start, _to, e));
+    public static readonly Func<float, float, float, float> Float = static (a, b, t) => a + (b - a) * t;
+    public static readonly Func<Vector2, Vector2, float, Vector2> Vector2 = static (a, b, t) => a + (b - a) * t;
+    public static readonly Func<Vector3, Vector3, float, Vector3> Vector3 = static (a, b, t) => a + (b - a) * t;
+    public static readonly Func<Color, Color, float, Color> Color = static (a, b, t) => Quintaro.Engine.Color.Lerp(a, b, t);
 }
 
 /// <summary>Nothing but time: a delay with a callback, or a pause inside a sequence.</summary>
