@@ -43,9 +43,12 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs xdotool with the given arguments on the test display; returns its output.</summary>
-    public static string XDoTool(params string[] args)
+    public static string XDoTool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs a program on the test display and returns what it printed, trimmed.</summary>
+    public static string Run(string file, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (DisplaySession.Display is string display) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;

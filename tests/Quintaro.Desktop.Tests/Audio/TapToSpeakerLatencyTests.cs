@@ -41,7 +41,7 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
         for (int tap = 0; tap < 5; tap++)
         {
             int before = CountPlays(game.Output);
-            Run("xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.02", "mouseup", "1");
+            GameProcess.Run("xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.02", "mouseup", "1");
             var until = DateTime.UtcNow.AddSeconds(3);
             while (CountPlays(game.Output) == before && DateTime.UtcNow < until) Thread.Sleep(20);
             Thread.Sleep(600); // the click is 80 ms long; wait for silence again
@@ -76,7 +76,7 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
 
     private static (int x, int y) FirstButtonCentre(string window)
     {
-        string geometry = Run("xdotool", "getwindowgeometry", "--shell", window);
+        string geometry = GameProcess.Run("xdotool", "getwindowgeometry", "--shell", window);
         int w = int.Parse(geometry.Split('\n').First(l => l.StartsWith("WIDTH=", StringComparison.Ordinal))[6..], CultureInfo.InvariantCulture);
         int h = int.Parse(geometry.Split('\n').First(l => l.StartsWith("HEIGHT=", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
         // Button 0 of the sound check: x 24..186, y 120..230 from the top of the 720 × 1280 screen.
@@ -90,22 +90,11 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until && !game.HasExited)
         {
-            string ids = Run("xdotool", "search", "--onlyvisible", "--name", "^Quintaro$");
+            string ids = GameProcess.Run("xdotool", "search", "--onlyvisible", "--name", "^Quintaro$");
             if (ids.Length > 0) return ids.Split('\n')[0];
             Thread.Sleep(100);
         }
         return null;
-    }
-
-    private static string Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (DisplaySession.Display is string display) psi.Environment["DISPLAY"] = display;
-        using var p = Process.Start(psi)!;
-        string text = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return text.Trim();
     }
 
     private static GameRun StartGame(PulseNullSink sink, params string[] args) => new(sink, args);
