@@ -33,6 +33,10 @@ public static class Program
     private static int RunHeadless(LaunchOptions options, WorldOptions worldOptions, int w, int h)
     {
         using var host = new HeadlessHost(worldOptions, w, h) { Realtime = options.Has("--realtime") };
+        string? shot = options.Get("--screenshot");
+        // A screenshot without a window: every frame is drawn on the CPU instead of only recorded.
+        using var cpu = shot is null ? null : new Quintaro.Engine.Art.SkiaRenderer(w, h);
+        if (cpu is not null) host.World.Renderer = cpu;
         GameApp.Start(host.World, options);
         int? frames = options.GetInt("--frames");
         double? seconds = options.GetDouble("--seconds");
@@ -42,8 +46,11 @@ public static class Program
             if (seconds is double s && host.World.Time.Time >= s) break;
             host.Step();
         }
-        if (options.Get("--screenshot") is string shot)
-            host.World.Log.Warning($"--screenshot needs the window; nothing written to {shot}");
+        if (cpu is not null && shot is not null)
+        {
+            if (cpu.SaveScreenshot(shot)) host.World.Log.Info($"screenshot written to {shot}");
+            else host.World.Log.Error($"screenshot could not be written to {shot}");
+        }
         host.Quit();
         return GameApp.ExitCode(host.World);
     }

@@ -57,4 +57,15 @@ public class PlaceholderWindowTests
         using var game = new GameProcess("--headless", "--frames", "100");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
     }
+
+    [Fact]
+    public void AHeadlessRunDrawsItsScreenshotWithoutAWindow()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"quintaro-headless-{Guid.NewGuid():N}.png");
+        using var game = new GameProcess("--headless", "--scene", "Placeholder", "--frames", "10", "--screenshot", shot);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+        using var png = new Png(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+        Assert.True(png.Is(360, 1280 - 175, "#FF7A6B"), $"button centre is {png.At(360, 1105)}\n{game.Output}");
+    }
 }
