@@ -31,14 +31,16 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
         using var sink = PulseNullSink.Start();
         Assert.True(sink.Ready, "the PulseAudio null sink did not come up:\n" + sink.Log);
         using var capture = new MonitorCapture(sink);
-        using var game = StartGame(sink, "--scene", "sound", "--seconds", "9");
+        using var game = StartGame(sink, "--scene", "sound", "--seconds", "14");
         string? window = WaitForWindow(game, TimeSpan.FromSeconds(30));
         Assert.True(window is not null, "the window did not appear:\n" + game.Output);
         Thread.Sleep(1500); // let the device settle and the capture run silent for a while
 
         var (x, y) = FirstButtonCentre(window!);
         var latencies = new List<double>();
-        for (int tap = 0; tap < 5; tap++)
+        // Tap -1 is not counted: the first tap of a session also pays for compiling the click's code
+        // path (about 0.1 s, once); what is measured here is the path every later tap takes.
+        for (int tap = -1; tap < 5; tap++)
         {
             int before = CountPlays(game.Output);
             GameProcess.Run("xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.02", "mouseup", "1");
@@ -50,9 +52,12 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
             long tick = ticks[^1];
             double? onset = capture.OnsetAfter(tick, 0.02f);
             Assert.True(onset is not null, "nothing was heard after the tap");
-            latencies.Add((onset!.Value - tick) * 1000.0 / Stopwatch.Frequency);
+            double ms = (onset!.Value - tick) * 1000.0 / Stopwatch.Frequency;
+            if (tap < 0) output.WriteLine($"first tap of the session (not counted): {ms.ToString("0.0", CultureInfo.InvariantCulture)} ms");
+            else latencies.Add(ms);
         }
         game.WaitForExit(TimeSpan.FromSeconds(20));
+        output.WriteLine("in tap order (ms): " + string.Join(", ", latencies.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture))));
         latencies.Sort();
         foreach (var line in game.Output.Split('\n').Where(l => l.Contains("audio:"))) output.WriteLine(line.Trim());
         output.WriteLine($"tap-to-device latency over {latencies.Count} taps (ms): " + string.Join(", ", latencies.Select(l => l.ToString("0.0", CultureInfo.InvariantCulture)))
