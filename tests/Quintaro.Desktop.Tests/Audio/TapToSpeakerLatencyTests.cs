@@ -31,7 +31,7 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
         using var sink = PulseNullSink.Start();
         Assert.True(sink.Ready, "the PulseAudio null sink did not come up:\n" + sink.Log);
         using var capture = new MonitorCapture(sink);
-        using var game = StartGame(sink, "--scene", "sound", "--seconds", "14");
+        using var game = StartGame(sink, "--scene", "sound", "--seconds", "24");
         string? window = WaitForWindow(game, TimeSpan.FromSeconds(30));
         Assert.True(window is not null, "the window did not appear:\n" + game.Output);
         Thread.Sleep(1500); // let the device settle and the capture run silent for a while
@@ -40,13 +40,18 @@ public sealed class TapToSpeakerLatencyTests(ITestOutputHelper output)
         var latencies = new List<double>();
         // Tap -1 is not counted: the first tap of a session also pays for compiling the click's code
         // path (about 0.1 s, once); what is measured here is the path every later tap takes.
+        // It is repeated until the game answers: on a loaded machine the first frames (building the
+        // screen, rendering the sounds of a fresh install) can hold the main thread past the click.
         for (int tap = -1; tap < 5; tap++)
         {
             int before = CountPlays(game.Output);
-            GameProcess.Run("xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.02", "mouseup", "1");
-            var until = DateTime.UtcNow.AddSeconds(3);
-            while (CountPlays(game.Output) == before && DateTime.UtcNow < until) Thread.Sleep(20);
-            Thread.Sleep(600); // the click is 80 ms long; wait for silence again
+            for (int attempt = 0; attempt < (tap < 0 ? 8 : 1) && CountPlays(game.Output) == before; attempt++)
+            {
+                GameProcess.Run("xdotool", "mousemove", "--window", window!, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.06", "mouseup", "1");
+                var until = DateTime.UtcNow.AddSeconds(tap < 0 ? 1.5 : 3);
+                while (CountPlays(game.Output) == before && DateTime.UtcNow < until) Thread.Sleep(20);
+            }
+            Thread.Sleep(600); // the click sounds for 80 ms; wait for silence again
             var ticks = PlayTicks(game.Output);
             Assert.True(ticks.Count > before, "the game did not see the click:\n" + game.Output);
             long tick = ticks[^1];
