@@ -10,17 +10,17 @@ namespace Quintaro;
 /// <summary>The few widgets the sound check screen is made of, in the game's colours.</summary>
 internal static class SoundCheckUi
 {
-    public static readonly Color Paper = Color.Hex("#FFF6EC");
-    public static readonly Color Ink = Color.Hex("#3B2F2F");
+    public static readonly Color Paper = Palette.Paper;
+    public static readonly Color Ink = Palette.Ink;
     public static readonly Color SoftInk = Color.Hex("#8A7A72");
-    public static readonly Color Coral = Color.Hex("#FF7A6B");
-    public static readonly Color CoralPressed = Color.Hex("#E8604F");
-    public static readonly Color Peach = Color.Hex("#FFD9C2");
-    public static readonly Color Mint = Color.Hex("#CDEFE3");
-    public static readonly Color Lavender = Color.Hex("#E3DAFF");
-    public static readonly Color Sky = Color.Hex("#D6ECFF");
-    public static readonly Color Butter = Color.Hex("#FFF1B8");
-    public static readonly Color Gold = Color.Hex("#FFC83D");
+    public static readonly Color Coral = Palette.Coral;
+    public static readonly Color CoralPressed = Palette.CoralPressed;
+    public static readonly Color Peach = Palette.Peach;
+    public static readonly Color Mint = Palette.Mint;
+    public static readonly Color Lavender = Palette.Lavender;
+    public static readonly Color Sky = Palette.Sky;
+    public static readonly Color Butter = Palette.Butter;
+    public static readonly Color Gold = Palette.Gold;
     public static readonly Color Rim = Color.Hex("#EADBCB");
 
     public static Sprite? Sprite(World world, string name) => world.Content.Load<Sprite>("Art/ui/" + name);

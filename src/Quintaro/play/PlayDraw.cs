@@ -14,22 +14,22 @@ public static class PlayDraw
     private static ITexture? s_glow;
     private static readonly RectF Full = new(0, 0, 1, 1);
 
-    public static readonly Color Ink = Color.Hex("#3B2F2F");
-    public static readonly Color TileBody = Color.Hex("#151515");
-    public static readonly Color TileTop = Color.Hex("#2C2C2C");
-    public static readonly Color Danger = Color.Hex("#FF4D4D");
-    public static readonly Color Coral = Color.Hex("#FF7A6B");
-    public static readonly Color CoralPressed = Color.Hex("#E8604F");
-    public static readonly Color Gold = Color.Hex("#FFC83D");
-    public static readonly Color GoldRim = Color.Hex("#E0A21C");
-    public static readonly Color Jewel = Color.Hex("#3EC9F5");
-    public static readonly Color JewelFacet = Color.Hex("#1C8FC4");
-    public static readonly Color Paper = Color.Hex("#FFF6EC");
-    public static readonly Color Mint = Color.Hex("#CDEFE3");
-    public static readonly Color Lavender = Color.Hex("#E3DAFF");
-    public static readonly Color Sky = Color.Hex("#D6ECFF");
-    public static readonly Color Peach = Color.Hex("#FFD9C2");
-    public static readonly Color Butter = Color.Hex("#FFF1B8");
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color TileBody = Palette.Tile;
+    public static readonly Color TileTop = Palette.TileTop;
+    public static readonly Color Danger = Palette.Danger;
+    public static readonly Color Coral = Palette.Coral;
+    public static readonly Color CoralPressed = Palette.CoralPressed;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color GoldRim = Palette.GoldRim;
+    public static readonly Color Jewel = Palette.Jewel;
+    public static readonly Color JewelFacet = Palette.JewelFacet;
+    public static readonly Color Paper = Palette.Paper;
+    public static readonly Color Mint = Palette.Mint;
+    public static readonly Color Lavender = Palette.Lavender;
+    public static readonly Color Sky = Palette.Sky;
+    public static readonly Color Peach = Palette.Peach;
+    public static readonly Color Butter = Palette.Butter;
 
     private static void Ensure(IRenderer r)
     {

@@ -14,7 +14,7 @@ public sealed class TileBaseImage : Component
     public bool longTile;
     public FillEffect? fillEffect;
 
-    private static readonly Color FillLow = Color.Hex("#3EC9F5");
+    private static readonly Color FillLow = Palette.Jewel;
     private static readonly Color FillHigh = Color.Hex("#B5F0FF");
 
     protected override void Awake() => fillEffect ??= GetComponent<FillEffect>();

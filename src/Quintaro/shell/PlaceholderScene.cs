@@ -18,13 +18,13 @@ public static class PlaceholderScene
 /// <summary>The drawing and the click handling of the placeholder scene.</summary>
 public sealed class PlaceholderView : Component, IDrawable
 {
-    private static readonly Color Paper = Color.Hex("#FFF6EC");
-    private static readonly Color Tile = Color.Hex("#151515");
-    private static readonly Color TileTop = Color.Hex("#2C2C2C");
+    private static readonly Color Paper = Palette.Paper;
+    private static readonly Color Tile = Palette.Tile;
+    private static readonly Color TileTop = Palette.TileTop;
     private static readonly Color Divider = Color.Hex("#E9DCCD");
-    private static readonly Color Coral = Color.Hex("#FF7A6B");
-    private static readonly Color CoralPressed = Color.Hex("#E8604F");
-    private static readonly Color Gold = Color.Hex("#FFC83D");
+    private static readonly Color Coral = Palette.Coral;
+    private static readonly Color CoralPressed = Palette.CoralPressed;
+    private static readonly Color Gold = Palette.Gold;
 
     private float _scroll;
     private float _flash;

@@ -18,15 +18,15 @@ public static partial class GalleryScene
 {
     public const string Name = "gallery";
 
-    internal static readonly Color Ink = Color.Hex("#3B2F2F");
-    internal static readonly Color Coral = Color.Hex("#FF7A6B");
-    internal static readonly Color CoralPressed = Color.Hex("#E8604F");
-    internal static readonly Color Mint = Color.Hex("#CDEFE3");
-    internal static readonly Color Lavender = Color.Hex("#E3DAFF");
-    internal static readonly Color Sky = Color.Hex("#D6ECFF");
-    internal static readonly Color Butter = Color.Hex("#FFF1B8");
-    internal static readonly Color Peach = Color.Hex("#FFD9C2");
-    internal static readonly Color Gold = Color.Hex("#FFC83D");
+    internal static readonly Color Ink = Palette.Ink;
+    internal static readonly Color Coral = Palette.Coral;
+    internal static readonly Color CoralPressed = Palette.CoralPressed;
+    internal static readonly Color Mint = Palette.Mint;
+    internal static readonly Color Lavender = Palette.Lavender;
+    internal static readonly Color Sky = Palette.Sky;
+    internal static readonly Color Butter = Palette.Butter;
+    internal static readonly Color Peach = Palette.Peach;
+    internal static readonly Color Gold = Palette.Gold;
     internal static readonly Color Rim = Color.Hex("#EADBCB");
 
     public static void Build(Scene scene)
