@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using System.Numerics;
 using Quintaro.Engine;
 using Quintaro.Engine.Text;

@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using System.Numerics;
 using Quintaro.Engine;
 using Quintaro.Engine.Art;
@@ -10,17 +11,7 @@ namespace Quintaro;
 /// <summary>The few widgets the sound check screen is made of, in the game's colours.</summary>
 internal static class SoundCheckUi
 {
-    public static readonly Color Paper = Palette.Paper;
-    public static readonly Color Ink = Palette.Ink;
     public static readonly Color SoftInk = Color.Hex("#8A7A72");
-    public static readonly Color Coral = Palette.Coral;
-    public static readonly Color CoralPressed = Palette.CoralPressed;
-    public static readonly Color Peach = Palette.Peach;
-    public static readonly Color Mint = Palette.Mint;
-    public static readonly Color Lavender = Palette.Lavender;
-    public static readonly Color Sky = Palette.Sky;
-    public static readonly Color Butter = Palette.Butter;
-    public static readonly Color Gold = Palette.Gold;
     public static readonly Color Rim = Color.Hex("#EADBCB");
 
     public static Sprite? Sprite(World world, string name) => world.Content.Load<Sprite>("Art/ui/" + name);

@@ -55,15 +55,15 @@ public sealed class GameEventAnimator : Component, IDrawable
         if (to >= 0 && to < 0.6f)
         {
             float k = 1 - to / 0.6f;
-            r.FillRect(full, PlayDraw.Danger.WithAlpha(0.28f * k));
+            r.FillRect(full, Palette.Danger.WithAlpha(0.28f * k));
         }
         if (to >= 0 && to < 2.6f)
         {
             // A red edge stays while the missed row is shown.
             float edge = MathF.Min(1f, to / 0.2f) * 0.55f;
             float band = r.Width * 0.09f;
-            PlayDraw.GlowRect(r, new RectF(-band, 0, band * 2, r.Height), PlayDraw.Danger.WithAlpha(edge));
-            PlayDraw.GlowRect(r, new RectF(r.Width - band, 0, band * 2, r.Height), PlayDraw.Danger.WithAlpha(edge));
+            PlayDraw.GlowRect(r, new RectF(-band, 0, band * 2, r.Height), Palette.Danger.WithAlpha(edge));
+            PlayDraw.GlowRect(r, new RectF(r.Width - band, 0, band * 2, r.Height), Palette.Danger.WithAlpha(edge));
         }
     }
 }

@@ -76,9 +76,9 @@ public sealed class GameHud : Component, IDrawable
             float w = MathF.Max(PlayText.Measure(r, title, 44 * s, bold: true), PlayText.Measure(r, composer, 26 * s)) + 64 * s;
             var card = new RectF(top.X - w / 2, top.Y - 62 * s, w, 120 * s);
             PlayDraw.RoundRect(r, new RectF(card.X, card.Y - 4 * s, card.Width, card.Height), 24 * s, Color.Black.WithAlpha(0.10f));
-            PlayDraw.RoundRect(r, card, 24 * s, PlayDraw.Paper.WithAlpha(0.94f));
-            PlayText.Draw(r, title, top + new Vector2(0, 22 * s), 44 * s, PlayDraw.Ink, bold: true);
-            PlayText.Draw(r, composer, top - new Vector2(0, 30 * s), 26 * s, PlayDraw.Ink.WithAlpha(0.7f));
+            PlayDraw.RoundRect(r, card, 24 * s, Palette.Paper.WithAlpha(0.94f));
+            PlayText.Draw(r, title, top + new Vector2(0, 22 * s), 44 * s, Palette.Ink, bold: true);
+            PlayText.Draw(r, composer, top - new Vector2(0, 30 * s), 26 * s, Palette.Ink.WithAlpha(0.7f));
         }
         if (afterGameStartUI && scoreVisible)
         {
@@ -93,7 +93,7 @@ public sealed class GameHud : Component, IDrawable
                 float a = i * MathF.Tau / 8;
                 PlayText.DrawNumber(r, score, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, px, Color.White, scale: bounce);
             }
-            PlayText.DrawNumber(r, score, at, px, PlayDraw.Coral, scale: bounce);
+            PlayText.DrawNumber(r, score, at, px, Palette.Coral, scale: bounce);
         }
         var target = new Vector2(r.Width - 60 * s, (h - 60) * s);
         for (int i = 0; i < MaxFlights; i++)
@@ -104,7 +104,7 @@ public sealed class GameHud : Component, IDrawable
             var mid = new Vector2((from.X + target.X) / 2 - 120 * s, MathF.Max(from.Y, target.Y) + 80 * s);
             float u = 1 - t;
             var p = u * u * from + 2 * u * t * mid + t * t * target;
-            PlayDraw.Glow(r, p, 40 * s, PlayDraw.Jewel.WithAlpha(0.5f * u));
+            PlayDraw.Glow(r, p, 40 * s, Palette.Jewel.WithAlpha(0.5f * u));
             PlayDraw.Gem(r, p, (22 - 8 * t) * s, 1f);
         }
         if (jewelsTaken > 0 && afterGameStartUI)
@@ -113,7 +113,7 @@ public sealed class GameHud : Component, IDrawable
             PlayDraw.RoundRect(r, new RectF(pill.X, pill.Y - 3 * s, pill.Width, pill.Height), 26 * s, Color.Black.WithAlpha(0.12f));
             PlayDraw.RoundRect(r, pill, 26 * s, Color.White);
             PlayDraw.Gem(r, target, 18 * s, 1f);
-            PlayText.DrawNumber(r, jewelsTaken, target + new Vector2(-62 * s, 0), 30 * s, PlayDraw.Ink, plus: true);
+            PlayText.DrawNumber(r, jewelsTaken, target + new Vector2(-62 * s, 0), 30 * s, Palette.Ink, plus: true);
         }
         if (bonusBanner)
         {
@@ -121,13 +121,13 @@ public sealed class GameHud : Component, IDrawable
             float appear = MathF.Min(1f, t / 0.25f);
             float pulse = 1f + 0.04f * MathF.Sin(t * 6f);
             var at = new Vector2(r.Width / 2f, (h - 150) * s);
-            PlayDraw.Glow(r, at, 260 * s * appear, PlayDraw.Jewel.WithAlpha(0.35f * appear));
+            PlayDraw.Glow(r, at, 260 * s * appear, Palette.Jewel.WithAlpha(0.35f * appear));
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.Tau / 8;
                 PlayText.Draw(r, _bonusText, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 3.5f * s, 64 * s, Color.White.WithAlpha(appear), bold: true, scale: pulse * (0.6f + 0.4f * appear));
             }
-            PlayText.Draw(r, _bonusText, at, 64 * s, PlayDraw.JewelFacet.WithAlpha(appear), bold: true, scale: pulse * (0.6f + 0.4f * appear));
+            PlayText.Draw(r, _bonusText, at, 64 * s, Palette.JewelFacet.WithAlpha(appear), bold: true, scale: pulse * (0.6f + 0.4f * appear));
         }
     }
 }

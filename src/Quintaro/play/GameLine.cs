@@ -35,7 +35,7 @@ public sealed class GameLine : Component
 /// <summary>One divider line.</summary>
 public sealed class GameLineDivider : Component, IDrawable
 {
-    private static readonly Color LineColor = PlayDraw.Ink.WithAlpha(0.10f);
+    private static readonly Color LineColor = Palette.Ink.WithAlpha(0.10f);
     public float anchorX;
     public GameBoard? board;
 

@@ -80,9 +80,9 @@ public sealed class GameProgress : Component, IDrawable
         float h = s.Height;
         float o = 3 * canvas.Scale;
         PlayDraw.RoundRect(r, new RectF(s.X - o, s.Y - o - 2 * canvas.Scale, s.Width + 2 * o, h + 2 * o), h / 2 + o, Color.Black.WithAlpha(0.08f));
-        PlayDraw.RoundRect(r, new RectF(s.X - o, s.Y - o, s.Width + 2 * o, h + 2 * o), h / 2 + o, PlayDraw.Ink.WithAlpha(0.14f));
+        PlayDraw.RoundRect(r, new RectF(s.X - o, s.Y - o, s.Width + 2 * o, h + 2 * o), h / 2 + o, Palette.Ink.WithAlpha(0.14f));
         PlayDraw.RoundRect(r, s, h / 2, Color.White);
-        var fillColor = mark == Mark.Star ? PlayDraw.Gold : PlayDraw.Jewel;
+        var fillColor = mark == Mark.Star ? Palette.Gold : Palette.Jewel;
         float fw = s.Width * Math.Clamp(_shownFill, 0f, 1f);
         if (fw > 1) PlayDraw.RoundRect(r, new RectF(s.X, s.Y, MathF.Max(fw, h), h), h / 2, fillColor);
         float now = (float)Time.Time;
@@ -98,9 +98,9 @@ public sealed class GameProgress : Component, IDrawable
             if (mark == Mark.Star)
             {
                 bool on = imageProgressStep[i];
-                PlayDraw.Star(r, c, size * 0.92f * pop, on ? PlayDraw.GoldRim : Color.Hex("#D9CFC4"));
-                PlayDraw.Star(r, c, size * 0.72f * pop, on ? PlayDraw.Gold : Color.Hex("#EFE7DE"));
-                if (on && t >= 0 && t < 0.5f) PlayDraw.Glow(r, c, size * 3f * (t / 0.5f + 0.5f), PlayDraw.Gold.WithAlpha(0.6f * (1 - t / 0.5f)));
+                PlayDraw.Star(r, c, size * 0.92f * pop, on ? Palette.GoldRim : Color.Hex("#D9CFC4"));
+                PlayDraw.Star(r, c, size * 0.72f * pop, on ? Palette.Gold : Color.Hex("#EFE7DE"));
+                if (on && t >= 0 && t < 0.5f) PlayDraw.Glow(r, c, size * 3f * (t / 0.5f + 0.5f), Palette.Gold.WithAlpha(0.6f * (1 - t / 0.5f)));
             }
             else
             {

@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using System.Numerics;
 using Quintaro.Engine;
 
@@ -14,22 +15,7 @@ public static class PlayDraw
     private static ITexture? s_glow;
     private static readonly RectF Full = new(0, 0, 1, 1);
 
-    public static readonly Color Ink = Palette.Ink;
     public static readonly Color TileBody = Palette.Tile;
-    public static readonly Color TileTop = Palette.TileTop;
-    public static readonly Color Danger = Palette.Danger;
-    public static readonly Color Coral = Palette.Coral;
-    public static readonly Color CoralPressed = Palette.CoralPressed;
-    public static readonly Color Gold = Palette.Gold;
-    public static readonly Color GoldRim = Palette.GoldRim;
-    public static readonly Color Jewel = Palette.Jewel;
-    public static readonly Color JewelFacet = Palette.JewelFacet;
-    public static readonly Color Paper = Palette.Paper;
-    public static readonly Color Mint = Palette.Mint;
-    public static readonly Color Lavender = Palette.Lavender;
-    public static readonly Color Sky = Palette.Sky;
-    public static readonly Color Peach = Palette.Peach;
-    public static readonly Color Butter = Palette.Butter;
 
     private static void Ensure(IRenderer r)
     {

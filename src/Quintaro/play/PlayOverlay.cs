@@ -32,8 +32,8 @@ public sealed class OverlayButton
 {
     public RectF rect;
     public string label = "";
-    public Color color = PlayDraw.Coral;
-    public Color pressedColor = PlayDraw.CoralPressed;
+    public Color color = Palette.Coral;
+    public Color pressedColor = Palette.CoralPressed;
     public Color labelColor = Color.White;
     public float pressedAt = -10f;
 

@@ -88,22 +88,22 @@ public sealed class PopupTutorialGame : PlayOverlay
         float s = canvas.Scale;
         float appear = MathF.Min(1f, ((float)Time.Time - _openedAt) / 0.2f);
         float pop = 0.85f + 0.15f * EaseOutBack(appear);
-        r.FillRect(new RectF(0, 0, r.Width, r.Height), PlayDraw.Ink.WithAlpha(0.45f * appear));
+        r.FillRect(new RectF(0, 0, r.Width, r.Height), Palette.Ink.WithAlpha(0.45f * appear));
         var card = CardRect;
         okButton.rect = new RectF(card.X + 180, card.Y + 36, 240, 96);
         var sc = canvas.ToScreen(card);
         var c = sc.Center;
         var scaled = new RectF(c.X - sc.Width * pop / 2, c.Y - sc.Height * pop / 2, sc.Width * pop, sc.Height * pop);
         PlayDraw.RoundRect(r, new RectF(scaled.X, scaled.Y - 4 * s, scaled.Width, scaled.Height), 24 * s, Color.Black.WithAlpha(0.15f));
-        PlayDraw.RoundRect(r, scaled, 24 * s, PlayDraw.Paper);
+        PlayDraw.RoundRect(r, scaled, 24 * s, Palette.Paper);
         // Two tiles and a finger mark as the picture of the rule.
         float tileW = 70 * s * pop, tileH = tileW / GameSetting.GetTileRatio();
         var tileAt = new Vector2(c.X - tileW * 0.6f, scaled.YMax - 40 * s * pop - tileH);
         PlayDraw.RoundRect(r, new RectF(tileAt.X - tileW * 0.55f, tileAt.Y, tileW, tileH), tileW * 0.1f, PlayDraw.TileBody);
         PlayDraw.RoundRect(r, new RectF(tileAt.X + tileW * 0.65f, tileAt.Y + tileH * 0.5f, tileW, tileH * 0.5f), tileW * 0.1f, PlayDraw.TileBody.WithAlpha(0.3f));
-        PlayDraw.Disc(r, new Vector2(tileAt.X, tileAt.Y + tileH * 0.3f), 16 * s * pop, PlayDraw.Coral);
+        PlayDraw.Disc(r, new Vector2(tileAt.X, tileAt.Y + tileH * 0.3f), 16 * s * pop, Palette.Coral);
         if (pop > 0.99f)
-            _block.Draw(r, fullText, new RectF(scaled.X + 40 * s, scaled.Y + 150 * s, scaled.Width - 80 * s, scaled.Height - 170 * s - tileH - 40 * s), 27 * s, PlayDraw.Ink, visibleCharacters);
+            _block.Draw(r, fullText, new RectF(scaled.X + 40 * s, scaled.Y + 150 * s, scaled.Width - 80 * s, scaled.Height - 170 * s - tileH - 40 * s), 27 * s, Palette.Ink, visibleCharacters);
         if (pop > 0.99f) okButton.Draw(r, canvas, (float)Time.Time);
     }
 

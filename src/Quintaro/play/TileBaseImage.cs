@@ -48,8 +48,8 @@ public sealed class TileBaseImage : Component
             // The tile that ended the run blinks in the danger colour, so the eye finds it at once.
             // While it blinks out a faint red cell stays, so the place of the miss never vanishes.
             float red = 0.85f * a + 0.3f * (1 - a);
-            PlayDraw.RoundRect(r, body, radius, PlayDraw.Danger.WithAlpha(red));
-            PlayDraw.GlowRect(r, new RectF(body.X - body.Width * 0.3f, body.Y - body.Width * 0.3f, body.Width * 1.6f, body.Height + body.Width * 0.6f), PlayDraw.Danger.WithAlpha(0.3f * red));
+            PlayDraw.RoundRect(r, body, radius, Palette.Danger.WithAlpha(red));
+            PlayDraw.GlowRect(r, new RectF(body.X - body.Width * 0.3f, body.Y - body.Width * 0.3f, body.Width * 1.6f, body.Height + body.Width * 0.6f), Palette.Danger.WithAlpha(0.3f * red));
         }
         else if (tile.pressedAt > 0)
         {
@@ -64,7 +64,7 @@ public sealed class TileBaseImage : Component
 
     private static void DrawPlainBody(IRenderer r, in RectF body, float radius, float scale, float a)
     {
-        PlayDraw.RoundRect(r, body, radius, PlayDraw.TileTop.WithAlpha(a));
+        PlayDraw.RoundRect(r, body, radius, Palette.TileTop.WithAlpha(a));
         float lip = 10f * scale;
         PlayDraw.RoundRect(r, new RectF(body.X, body.Y, body.Width, body.Height - lip), radius, PlayDraw.TileBody.WithAlpha(a));
     }
@@ -143,28 +143,28 @@ public sealed class TileBaseImage : Component
         {
             case CallbackTileKind.StartNormal:
             case CallbackTileKind.Restart:
-                PlayDraw.RoundRect(r, body, radius, PlayDraw.CoralPressed.WithAlpha(a));
-                PlayDraw.RoundRect(r, new RectF(body.X, body.Y, body.Width, body.Height - 10f * scale), radius, PlayDraw.Coral.WithAlpha(a));
+                PlayDraw.RoundRect(r, body, radius, Palette.CoralPressed.WithAlpha(a));
+                PlayDraw.RoundRect(r, new RectF(body.X, body.Y, body.Width, body.Height - 10f * scale), radius, Palette.Coral.WithAlpha(a));
                 if (tile.kind == CallbackTileKind.Restart)
                 {
                     PlayDraw.Disc(r, c, s * 2.1f, Color.White.WithAlpha(a));
-                    PlayDraw.Disc(r, c, s * 1.7f, PlayDraw.Coral.WithAlpha(a));
+                    PlayDraw.Disc(r, c, s * 1.7f, Palette.Coral.WithAlpha(a));
                 }
                 PlayDraw.Triangle(r, new Vector2(c.X - s * 0.6f, c.Y - s), new Vector2(c.X + s, c.Y), new Vector2(c.X - s * 0.6f, c.Y + s), Color.White.WithAlpha(a));
                 break;
             case CallbackTileKind.StartEndless:
                 DrawPlainBody(r, body, radius, scale, a);
-                PlayText.Draw(r, "\u221E", c, body.Width * 0.55f, PlayDraw.Gold.WithAlpha(a), bold: true, scale: pulse);
+                PlayText.Draw(r, "\u221E", c, body.Width * 0.55f, Palette.Gold.WithAlpha(a), bold: true, scale: pulse);
                 break;
             case CallbackTileKind.BonusJewel:
                 DrawPlainBody(r, body, radius, scale, a);
-                PlayDraw.Glow(r, c, body.Width * 0.5f, PlayDraw.Jewel.WithAlpha(0.35f * a));
+                PlayDraw.Glow(r, c, body.Width * 0.5f, Palette.Jewel.WithAlpha(0.35f * a));
                 PlayDraw.Gem(r, c, body.Width * 0.22f * pulse, a);
                 float t = now - tile.pressedAt;
                 if (t >= 0 && t < 0.35f)
                 {
                     float k = t / 0.35f;
-                    PlayDraw.Glow(r, c, body.Width * (0.4f + 0.7f * k), PlayDraw.Jewel.WithAlpha(0.8f * (1 - k)));
+                    PlayDraw.Glow(r, c, body.Width * (0.4f + 0.7f * k), Palette.Jewel.WithAlpha(0.8f * (1 - k)));
                 }
                 break;
         }

@@ -16,7 +16,7 @@ public sealed class TileFail : Component, IDrawable
 
     protected override void Awake()
     {
-        tileImage = PlayDraw.Danger;
+        tileImage = Palette.Danger;
         originColor = tileImage;
     }
 

@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using Quintaro.Engine;
 
 namespace Quintaro;
@@ -18,13 +19,7 @@ public static class PlaceholderScene
 /// <summary>The drawing and the click handling of the placeholder scene.</summary>
 public sealed class PlaceholderView : Component, IDrawable
 {
-    private static readonly Color Paper = Palette.Paper;
-    private static readonly Color Tile = Palette.Tile;
-    private static readonly Color TileTop = Palette.TileTop;
     private static readonly Color Divider = Color.Hex("#E9DCCD");
-    private static readonly Color Coral = Palette.Coral;
-    private static readonly Color CoralPressed = Palette.CoralPressed;
-    private static readonly Color Gold = Palette.Gold;
 
     private float _scroll;
     private float _flash;
@@ -56,7 +51,7 @@ public sealed class PlaceholderView : Component, IDrawable
         {
             int col = (k * 3 + 1) % 4;
             float y = 1280 - ((k * 320 + _scroll) % 1600) + 160;
-            r.FillRect(Scale(r, new RectF(col * lane + 4, y, lane - 8, 300)), Tile);
+            r.FillRect(Scale(r, new RectF(col * lane + 4, y, lane - 8, 300)), Palette.Tile);
             r.FillRect(Scale(r, new RectF(col * lane + 4, y + 292, lane - 8, 8)), TileTop);
         }
         var button = ButtonRect(r);

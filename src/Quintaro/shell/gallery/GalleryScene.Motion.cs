@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using System.Collections;
 using System.Numerics;
 using Quintaro.Engine;

@@ -1,3 +1,4 @@
+using static Quintaro.Palette;
 using System.Numerics;
 using Quintaro.Engine;
 using Quintaro.Engine.Animation;
@@ -18,15 +19,6 @@ public static partial class GalleryScene
 {
     public const string Name = "gallery";
 
-    internal static readonly Color Ink = Palette.Ink;
-    internal static readonly Color Coral = Palette.Coral;
-    internal static readonly Color CoralPressed = Palette.CoralPressed;
-    internal static readonly Color Mint = Palette.Mint;
-    internal static readonly Color Lavender = Palette.Lavender;
-    internal static readonly Color Sky = Palette.Sky;
-    internal static readonly Color Butter = Palette.Butter;
-    internal static readonly Color Peach = Palette.Peach;
-    internal static readonly Color Gold = Palette.Gold;
     internal static readonly Color Rim = Color.Hex("#EADBCB");
 
     public static void Build(Scene scene)

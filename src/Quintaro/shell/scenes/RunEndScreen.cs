@@ -11,7 +11,7 @@ public sealed class RunEndScreen : PlayOverlay, IRunEndView
 {
     public RunResult? result;
     public readonly OverlayButton retryButton = new();
-    public readonly OverlayButton backButton = new() { color = Color.Hex("#FFFFFF"), pressedColor = Color.Hex("#F1E7DC"), labelColor = PlayDraw.Ink };
+    public readonly OverlayButton backButton = new() { color = Color.Hex("#FFFFFF"), pressedColor = Color.Hex("#F1E7DC"), labelColor = Palette.Ink };
     private float _shownAt;
     private string _speedUps = "";
 
@@ -73,16 +73,16 @@ public sealed class RunEndScreen : PlayOverlay, IRunEndView
         float s = canvas.Scale;
         float now = (float)Time.Time;
         float t = MathF.Min(1f, (now - _shownAt) / 0.25f);
-        r.FillRect(new RectF(0, 0, r.Width, r.Height), PlayDraw.Ink.WithAlpha(0.5f * t));
+        r.FillRect(new RectF(0, 0, r.Width, r.Height), Palette.Ink.WithAlpha(0.5f * t));
         var card = canvas.ToScreen(Card);
         var lift = new Vector2(0, (1 - t) * -60 * s);
         var c = new RectF(card.X, card.Y + lift.Y, card.Width, card.Height);
         PlayDraw.RoundRect(r, new RectF(c.X, c.Y - 4 * s, c.Width, c.Height), 24 * s, Color.Black.WithAlpha(0.15f * t));
-        PlayDraw.RoundRect(r, c, 24 * s, PlayDraw.Paper.WithAlpha(t));
-        PlayDraw.RoundRect(r, new RectF(c.X, c.YMax - 120 * s, c.Width, 120 * s), 24 * s, PlayDraw.Peach.WithAlpha(t));
-        PlayDraw.Rect(r, new RectF(c.X, c.YMax - 120 * s, c.Width, 30 * s), PlayDraw.Peach.WithAlpha(t));
+        PlayDraw.RoundRect(r, c, 24 * s, Palette.Paper.WithAlpha(t));
+        PlayDraw.RoundRect(r, new RectF(c.X, c.YMax - 120 * s, c.Width, 120 * s), 24 * s, Palette.Peach.WithAlpha(t));
+        PlayDraw.Rect(r, new RectF(c.X, c.YMax - 120 * s, c.Width, 30 * s), Palette.Peach.WithAlpha(t));
 
-        var ink = PlayDraw.Ink.WithAlpha(t);
+        var ink = Palette.Ink.WithAlpha(t);
         string title = result.songClears > 0 ? PlayText.Lang("Result_Clear", "Song clear!") : PlayText.Lang("Result_GameOver", "Game over");
         PlayText.Draw(r, title, new Vector2(c.Center.X, c.YMax - 60 * s), 44 * s, ink, bold: true);
         var songTitle = GameManager.SongInfo?.GetSongEngTitle() ?? "";
@@ -93,12 +93,12 @@ public sealed class RunEndScreen : PlayOverlay, IRunEndView
             var at = new Vector2(c.Center.X + (i - 1) * 110 * s, c.YMax - 255 * s + (i == 1 ? 18 * s : 0));
             bool on = i < result.stars;
             float pop = on ? MathF.Min(1f, MathF.Max(0, (now - _shownAt - 0.2f - i * 0.15f) / 0.2f)) : 1f;
-            PlayDraw.Star(r, at, 50 * s * (0.6f + 0.4f * pop), on ? PlayDraw.GoldRim.WithAlpha(t) : Color.Hex("#D9CFC4").WithAlpha(t));
-            PlayDraw.Star(r, at, 40 * s * (0.6f + 0.4f * pop), on ? PlayDraw.Gold.WithAlpha(t) : Color.Hex("#EFE7DE").WithAlpha(t));
+            PlayDraw.Star(r, at, 50 * s * (0.6f + 0.4f * pop), on ? Palette.GoldRim.WithAlpha(t) : Color.Hex("#D9CFC4").WithAlpha(t));
+            PlayDraw.Star(r, at, 40 * s * (0.6f + 0.4f * pop), on ? Palette.Gold.WithAlpha(t) : Color.Hex("#EFE7DE").WithAlpha(t));
         }
 
-        PlayText.DrawNumber(r, result.score, new Vector2(c.Center.X, c.YMax - 370 * s), 96 * s, PlayDraw.Coral.WithAlpha(t));
-        if (result.newBest) PlayText.Draw(r, PlayText.Lang("Result_NewBest", "New best!"), new Vector2(c.Center.X, c.YMax - 430 * s), 26 * s, PlayDraw.CoralPressed.WithAlpha(t), bold: true);
+        PlayText.DrawNumber(r, result.score, new Vector2(c.Center.X, c.YMax - 370 * s), 96 * s, Palette.Coral.WithAlpha(t));
+        if (result.newBest) PlayText.Draw(r, PlayText.Lang("Result_NewBest", "New best!"), new Vector2(c.Center.X, c.YMax - 430 * s), 26 * s, Palette.CoralPressed.WithAlpha(t), bold: true);
         var lineAt = new Vector2(c.Center.X, c.Y + 185 * s);
         PlayText.Draw(r, _speedUps, lineAt + new Vector2(-110 * s, 0), 28 * s, ink);
         PlayDraw.Gem(r, lineAt + new Vector2(95 * s, 2 * s), 16 * s, t);

@@ -73,7 +73,7 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
     public void Draw(IRenderer r)
     {
         float s = _canvas.Scale;
-        PlayDraw.VerticalGradient(r, new RectF(0, 0, r.Width, r.Height), PlayDraw.Paper, Color.Hex("#FFFDF9"));
+        PlayDraw.VerticalGradient(r, new RectF(0, 0, r.Width, r.Height), Palette.Paper, Color.Hex("#FFFDF9"));
         float h = _canvas.CanvasHeight;
         for (int i = 0; i < songs.Count; i++)
         {
@@ -81,24 +81,24 @@ public sealed class SceneSongPicker : SceneClass, IDrawable
             if (row.YMax < 0 || row.Y > r.Height) continue;
             bool sel = i == selected;
             PlayDraw.RoundRect(r, new RectF(row.X, row.Y - 4 * s, row.Width, row.Height), 24 * s, Color.Black.WithAlpha(0.12f));
-            PlayDraw.RoundRect(r, row, 24 * s, sel ? PlayDraw.Peach : Color.White);
+            PlayDraw.RoundRect(r, row, 24 * s, sel ? Palette.Peach : Color.White);
             var song = songs[i];
-            PlayText.Draw(r, song.GetSongEngTitle(), new Vector2(row.X + 36 * s, row.Y + row.Height * 0.62f), 34 * s, PlayDraw.Ink, alignX: 0f, bold: true);
-            PlayText.Draw(r, song.GetSongEngComposer(), new Vector2(row.X + 36 * s, row.Y + row.Height * 0.28f), 24 * s, PlayDraw.Ink.WithAlpha(0.7f), alignX: 0f);
+            PlayText.Draw(r, song.GetSongEngTitle(), new Vector2(row.X + 36 * s, row.Y + row.Height * 0.62f), 34 * s, Palette.Ink, alignX: 0f, bold: true);
+            PlayText.Draw(r, song.GetSongEngComposer(), new Vector2(row.X + 36 * s, row.Y + row.Height * 0.28f), 24 * s, Palette.Ink.WithAlpha(0.7f), alignX: 0f);
             var play = new Vector2(row.XMax - 70 * s, row.Center.Y);
             bool broken = _problems.ContainsKey(i);
-            PlayDraw.Disc(r, play, 40 * s, broken ? Color.Hex("#D9CFC4") : PlayDraw.Coral);
+            PlayDraw.Disc(r, play, 40 * s, broken ? Color.Hex("#D9CFC4") : Palette.Coral);
             if (broken) PlayText.Draw(r, "!", play, 40 * s, Color.White, bold: true);
             else PlayDraw.Triangle(r, play + new Vector2(-12 * s, -18 * s), play + new Vector2(20 * s, 0), play + new Vector2(-12 * s, 18 * s), Color.White);
         }
         // The header stays over the rows as they scroll under it.
-        PlayDraw.VerticalGradient(r, new RectF(0, (h - 170) * s, r.Width, 170 * s), PlayDraw.Paper.WithAlpha(0.96f), Color.Hex("#FFFDF9"), 8);
-        PlayText.Draw(r, PlayText.Lang("SongList_Title", "Songs"), new Vector2(r.Width / 2f, (h - 95) * s), 44 * s, PlayDraw.Ink, bold: true);
+        PlayDraw.VerticalGradient(r, new RectF(0, (h - 170) * s, r.Width, 170 * s), Palette.Paper.WithAlpha(0.96f), Color.Hex("#FFFDF9"), 8);
+        PlayText.Draw(r, PlayText.Lang("SongList_Title", "Songs"), new Vector2(r.Width / 2f, (h - 95) * s), 44 * s, Palette.Ink, bold: true);
         if (message is not null)
         {
             var box = _canvas.ToScreen(new RectF(40, 40, 640, 170));
-            PlayDraw.RoundRect(r, box, 16 * s, PlayDraw.Danger.WithAlpha(0.12f));
-            _messageBlock.Draw(r, message, new RectF(box.X + 20 * s, box.Y + 16 * s, box.Width - 40 * s, box.Height - 32 * s), 22 * s, PlayDraw.Ink);
+            PlayDraw.RoundRect(r, box, 16 * s, Palette.Danger.WithAlpha(0.12f));
+            _messageBlock.Draw(r, message, new RectF(box.X + 20 * s, box.Y + 16 * s, box.Width - 40 * s, box.Height - 32 * s), 22 * s, Palette.Ink);
         }
     }
 
